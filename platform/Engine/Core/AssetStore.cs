@@ -1,0 +1,37 @@
+namespace RungRunner.Engine;
+
+/// <summary>
+/// Named assets that content refers to as "kind:name" (mesh:box, material:rung-3, clip:grow, sprite:gem).
+/// Providers make assets of a kind on first use.
+/// </summary>
+public sealed class AssetStore
+{
+    private readonly Dictionary<string, object> _assets = new(StringComparer.Ordinal);
+    private readonly Dictionary<string, Func<string, object?>> _providers = new(StringComparer.Ordinal);
+
+    public void Register(string reference, object asset) => _assets[reference] = asset;
+
+    public void RegisterProvider(string kind, Func<string, object?> provider) => _providers[kind] = provider;
+
+    public bool TryGet(string reference, out object asset)
+    {
+        if (_assets.TryGetValue(reference, out asset!)) return true;
+        int colon = reference.IndexOf(':');
+        if (colon > 0 && _providers.TryGetValue(reference[..colon], out var provider))
+        {
+            var made = provider(reference[(colon + 1)..]);
+            if (made != null)
+            {
+                _assets[reference] = made;
+                asset = made;
+                return true;
+            }
+        }
+        return false;
+    }
+
+    public T Get<T>(string reference) where T : class =>
+        TryGet(reference, out var a) && a is T t ? t : throw new KeyNotFoundException($"No asset '{reference}' of type {typeof(T).Name}.");
+
+    public IEnumerable<string> Names => _assets.Keys;
+}

@@ -1,0 +1,54 @@
+namespace RungRunner.Engine;
+
+/// <summary>Drives the world's frame loop over a backend.</summary>
+public sealed class GameHost
+{
+    private readonly Action<World> _draw;
+
+    public GameHost(World world, IHostBackend backend)
+    {
+        World = world;
+        Backend = backend;
+        world.InputSource = backend.Input;
+        _draw = backend.Draw;
+    }
+
+    public World World { get; }
+    public IHostBackend Backend { get; }
+    public int FramesRun { get; private set; }
+    public bool StopRequested { get; set; }
+
+    /// <summary>Called after every frame; the executable uses it for --frames, screenshots and autoplay.</summary>
+    public event Action<GameHost>? AfterFrame;
+
+    public void RunFrame()
+    {
+        Backend.UpdateScreen(World.Screen);
+        World.Frame(Backend.NextFrameTime(), _draw);
+        Backend.EndFrame(World);
+        FramesRun++;
+        AfterFrame?.Invoke(this);
+    }
+
+    public void RunFrames(int count)
+    {
+        for (int i = 0; i < count && !StopRequested; i++) RunFrame();
+    }
+
+    /// <summary>Runs frames until the condition holds; false when it did not within <paramref name="maxFrames"/>.</summary>
+    public bool RunUntil(Func<bool> condition, int maxFrames)
+    {
+        for (int i = 0; i < maxFrames; i++)
+        {
+            if (condition()) return true;
+            RunFrame();
+        }
+        return condition();
+    }
+
+    /// <summary>Runs until the window closes or <see cref="StopRequested"/> is set.</summary>
+    public void Run()
+    {
+        while (!Backend.CloseRequested && !StopRequested) RunFrame();
+    }
+}
