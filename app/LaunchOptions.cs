@@ -1,0 +1,123 @@
+using System.Globalization;
+
+namespace RungRunner.App;
+
+/// <summary>The executable's command line, checked before anything starts.</summary>
+public sealed record LaunchOptions
+{
+    public const string Usage = """
+        usage: RungRunner [options]
+          --profile DIR        folder of the save store, analytics files and logs
+          --window WxH         window size (default 540x960; resizable)
+          --fullscreen         start in full screen (F11 toggles)
+          --scene NAME         start in another scene than the default one
+          --seed N             seed the shared random generator
+          --autoplay           a built-in player steers and taps through the screens
+          --headless           no window: simulate with a fixed frame time of 1/60 s
+          --levels N           with --headless --autoplay: stop after N finished levels, print a JSON summary
+          --frames N           stop after N frames
+          --screenshot FILE    with --frames: save the last frame as PNG (F12 saves one at any time)
+          --help               show this text
+        """;
+
+    public string? Profile { get; init; }
+    public int WindowWidth { get; init; } = 540;
+    public int WindowHeight { get; init; } = 960;
+    public bool Fullscreen { get; init; }
+    public string? Scene { get; init; }
+    public int? Seed { get; init; }
+    public bool Autoplay { get; init; }
+    public bool Headless { get; init; }
+    public int? Levels { get; init; }
+    public int? Frames { get; init; }
+    public string? Screenshot { get; init; }
+    public bool Help { get; init; }
+
+    /// <summary>Parses the arguments; on a bad flag or value returns null and says why in <paramref name="error"/>.</summary>
+    public static LaunchOptions? Parse(IReadOnlyList<string> args, out string? error)
+    {
+        var o = new LaunchOptions();
+        error = null;
+        for (int i = 0; i < args.Count; i++)
+        {
+            string flag = args[i];
+            string? Value()
+            {
+                if (i + 1 < args.Count && !args[i + 1].StartsWith("--", StringComparison.Ordinal)) return args[++i];
+                return null;
+            }
+            switch (flag)
+            {
+                case "--profile":
+                    var dir = Value();
+                    if (string.IsNullOrWhiteSpace(dir)) return Fail($"{flag} needs a folder", out error);
+                    o = o with { Profile = dir };
+                    break;
+                case "--window":
+                    if (!TryParseSize(Value(), out int w, out int h)) return Fail("--window needs WIDTHxHEIGHT, e.g. 540x960", out error);
+                    o = o with { WindowWidth = w, WindowHeight = h };
+                    break;
+                case "--fullscreen":
+                    o = o with { Fullscreen = true };
+                    break;
+                case "--scene":
+                    var scene = Value();
+                    if (scene is null || !IsPlainName(scene)) return Fail("--scene needs a scene name (letters, digits, - and _)", out error);
+                    o = o with { Scene = scene };
+                    break;
+                case "--seed":
+                    if (!int.TryParse(Value(), NumberStyles.Integer, CultureInfo.InvariantCulture, out int seed))
+                        return Fail("--seed needs a whole number", out error);
+                    o = o with { Seed = seed };
+                    break;
+                case "--autoplay":
+                    o = o with { Autoplay = true };
+                    break;
+                case "--headless":
+                    o = o with { Headless = true };
+                    break;
+                case "--levels":
+                    if (!TryPositive(Value(), out int levels)) return Fail("--levels needs a positive whole number", out error);
+                    o = o with { Levels = levels };
+                    break;
+                case "--frames":
+                    if (!TryPositive(Value(), out int frames)) return Fail("--frames needs a positive whole number", out error);
+                    o = o with { Frames = frames };
+                    break;
+                case "--screenshot":
+                    var file = Value();
+                    if (string.IsNullOrWhiteSpace(file)) return Fail("--screenshot needs a file name", out error);
+                    o = o with { Screenshot = file };
+                    break;
+                case "--help" or "-h":
+                    o = o with { Help = true };
+                    break;
+                default:
+                    return Fail($"unknown option '{flag}'", out error);
+            }
+        }
+        if (o.Levels != null && !(o.Headless && o.Autoplay)) return Fail("--levels goes with --headless --autoplay", out error);
+        if (o.Screenshot != null && o.Frames == null) return Fail("--screenshot goes with --frames", out error);
+        if (o.Screenshot != null && o.Headless) return Fail("--screenshot needs a window; drop --headless", out error);
+        if (o.Fullscreen && o.Headless) return Fail("--fullscreen needs a window; drop --headless", out error);
+        return o;
+    }
+
+    private static LaunchOptions? Fail(string message, out string? error)
+    {
+        error = message;
+        return null;
+    }
+
+    private static bool TryPositive(string? s, out int value) =>
+        int.TryParse(s, NumberStyles.None, CultureInfo.InvariantCulture, out value) && value > 0;
+
+    private static bool TryParseSize(string? s, out int w, out int h)
+    {
+        w = h = 0;
+        var parts = s?.Split('x', 'X');
+        return parts is { Length: 2 } && TryPositive(parts[0], out w) && TryPositive(parts[1], out h) && w <= 16384 && h <= 16384;
+    }
+
+    private static bool IsPlainName(string s) => s.Length > 0 && s.All(c => char.IsAsciiLetterOrDigit(c) || c is '-' or '_');
+}

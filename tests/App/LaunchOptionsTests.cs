@@ -1,0 +1,55 @@
+using RungRunner.App;
+
+namespace RungRunner.Tests.App;
+
+public class LaunchOptionsTests
+{
+    [Theory]
+    [InlineData("--bogus")]
+    [InlineData("--frames")]
+    [InlineData("--frames abc")]
+    [InlineData("--frames 0")]
+    [InlineData("--frames -5")]
+    [InlineData("--window 540")]
+    [InlineData("--window 0x960")]
+    [InlineData("--window 540x")]
+    [InlineData("--seed x")]
+    [InlineData("--scene ../../etc/passwd")]
+    [InlineData("--scene")]
+    [InlineData("--profile")]
+    [InlineData("--levels 3")]
+    [InlineData("--headless --levels 3")]
+    [InlineData("--screenshot a.png")]
+    [InlineData("--headless --frames 10 --screenshot a.png")]
+    public void Bad_flags_and_values_are_refused_with_a_reason(string line)
+    {
+        var options = LaunchOptions.Parse(line.Split(' '), out var error);
+        Assert.Null(options);
+        Assert.False(string.IsNullOrWhiteSpace(error));
+    }
+
+    [Fact]
+    public void Every_flag_is_read()
+    {
+        var o = LaunchOptions.Parse(
+            "--profile /tmp/p --window 720x1280 --scene Showroom --seed 7 --autoplay --headless --levels 5 --frames 600".Split(' '),
+            out var error);
+        Assert.Null(error);
+        Assert.NotNull(o);
+        Assert.Equal("/tmp/p", o.Profile);
+        Assert.Equal((720, 1280), (o.WindowWidth, o.WindowHeight));
+        Assert.Equal("Showroom", o.Scene);
+        Assert.Equal(7, o.Seed);
+        Assert.True(o.Autoplay && o.Headless);
+        Assert.Equal(5, o.Levels);
+        Assert.Equal(600, o.Frames);
+    }
+
+    [Fact]
+    public void No_flags_means_a_540_by_960_window()
+    {
+        var o = LaunchOptions.Parse([], out _);
+        Assert.NotNull(o);
+        Assert.Equal((540, 960, false), (o.WindowWidth, o.WindowHeight, o.Headless));
+    }
+}
