@@ -23,6 +23,9 @@ public abstract class Collider : Component
         {
             if (_isTrigger == value) return;
             _isTrigger = value;
+            // Contacts made as the other kind must go: the shape is rebuilt before the next step.
+            ShapeDirty = true;
+            ForceRebuild = true;
             Link?.RefreshTriggerCount();
         }
     }
@@ -34,7 +37,17 @@ public abstract class Collider : Component
         set
         {
             _center = value;
-            ShapeDirty = true;
+            InvalidateShape();
+        }
+    }
+
+    /// <summary>The collider's world axis-aligned box.</summary>
+    public Bounds Bounds
+    {
+        get
+        {
+            GetWorldBox(out var min, out var max);
+            return Bounds.FromMinMax(min, max);
         }
     }
 
@@ -47,13 +60,19 @@ public abstract class Collider : Component
     internal bool Registered { get; set; }
     internal int RegistryIndex { get; set; } = -1;
     internal bool ShapeDirty { get; set; } = true;
+    internal bool ForceRebuild { get; set; }
     internal int SeenVersion { get; set; } = int.MinValue;
     internal Vector3 ShapeDims { get; set; }
     internal Vector3 ShapePosition { get; set; }
     internal Quaternion ShapeRotation { get; set; } = Quaternion.Identity;
 
     /// <summary>Marks the shape for a rebuild before the next step (after a size change).</summary>
-    protected void InvalidateShape() => ShapeDirty = true;
+    protected void InvalidateShape()
+    {
+        ShapeDirty = true;
+        // Queries made before the next step should already see the new size.
+        if (Link != null) PhysicsWorld.Find(World)?.RefreshCollider(this);
+    }
 
     /// <summary>The shape's measures with the object's scale applied (absolute values).</summary>
     internal abstract Vector3 ScaledDimensions(Vector3 absScale);

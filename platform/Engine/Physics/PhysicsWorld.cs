@@ -175,6 +175,14 @@ internal sealed class PhysicsWorld : IFixedStepSystem, IBroadPhaseFilter
         link.UpdateMass();
     }
 
+    public void RefreshCollider(Collider c)
+    {
+        if (c.Link is not { } link || !RefreshShape(link, c)) return;
+        link.RefreshMinExtent();
+        link.UpdateMass();
+        link.Body.SetActivationState(true);
+    }
+
     private void Detach(Collider c)
     {
         var link = c.Link;
@@ -190,7 +198,11 @@ internal sealed class PhysicsWorld : IFixedStepSystem, IBroadPhaseFilter
             RemoveLink(link);
             return;
         }
-        if (c.Shape != null) link.Body.RemoveShape(c.Shape, MassInertiaUpdateMode.Preserve);
+        if (c.Shape != null)
+        {
+            WakeTouching(link.Body);
+            link.Body.RemoveShape(c.Shape, MassInertiaUpdateMode.Preserve);
+        }
         c.Shape = null;
         link.RefreshTriggerCount();
         link.RefreshMinExtent();
@@ -209,6 +221,7 @@ internal sealed class PhysicsWorld : IFixedStepSystem, IBroadPhaseFilter
         list.RemoveAt(last);
         link.Index = -1;
         link.Body.Tag = null;
+        WakeTouching(link.Body);
         _world.Remove(link.Body);
     }
 
@@ -248,7 +261,9 @@ internal sealed class PhysicsWorld : IFixedStepSystem, IBroadPhaseFilter
         }
         c.SeenVersion = ct.Version;
         c.ShapeDirty = false;
-        if (c.Shape != null && Near(dims, c.ShapeDims) && Near(relPos, c.ShapePosition) && Near(relRot, c.ShapeRotation))
+        bool force = c.ForceRebuild;
+        c.ForceRebuild = false;
+        if (c.Shape != null && !force && Near(dims, c.ShapeDims) && Near(relPos, c.ShapePosition) && Near(relRot, c.ShapeRotation))
             return false;
 
         var core = c.BuildCoreShape(dims, out var coreRotation);
@@ -256,13 +271,27 @@ internal sealed class PhysicsWorld : IFixedStepSystem, IBroadPhaseFilter
         RigidBodyShape shape = relPos.LengthSquared() < 1e-12f && IsIdentity(rot)
             ? core
             : new TransformedShape(core, ToJ(relPos), JMatrix.CreateFromQuaternion(ToJ(rot)));
-        if (c.Shape != null) link.Body.RemoveShape(c.Shape, MassInertiaUpdateMode.Preserve);
+        if (c.Shape != null)
+        {
+            WakeTouching(link.Body);
+            link.Body.RemoveShape(c.Shape, MassInertiaUpdateMode.Preserve);
+        }
         link.Body.AddShape(shape, MassInertiaUpdateMode.Preserve);
         c.Shape = shape;
         c.ShapeDims = dims;
         c.ShapePosition = relPos;
         c.ShapeRotation = relRot;
         return true;
+    }
+
+    /// <summary>Bodies resting on a shape that goes away must wake, or they would float where it was.</summary>
+    private static void WakeTouching(RigidBody body)
+    {
+        foreach (var arbiter in body.Contacts)
+        {
+            arbiter.Body1.SetActivationState(true);
+            arbiter.Body2.SetActivationState(true);
+        }
     }
 
     private static bool Near(Vector3 a, Vector3 b) => Vector3.DistanceSquared(a, b) < 1e-10f;
