@@ -6,7 +6,8 @@ namespace RungRunner.Bench;
 
 /// <summary>
 /// The bare engine frame on the headless host: 2,000 behaviours with an Update and 300 endless yoyo tweens.
-/// Frames per second and bytes allocated per steady-state frame (the goal is none).
+/// Frames per second and bytes allocated per steady-state frame (the goal is none), and the time to load a
+/// content scene of 500 objects.
 /// </summary>
 public sealed class EngineFrameBench : IBenchmark
 {
@@ -59,6 +60,7 @@ public sealed class EngineFrameBench : IBenchmark
         var elapsed = Stopwatch.GetElapsedTime(started);
         long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
 
+        var (firstLoad, load) = MeasureSceneLoad();
         return new Dictionary<string, object>
         {
             ["frames_per_s"] = Math.Round(MeasuredFrames / elapsed.TotalSeconds, 1),
@@ -66,8 +68,68 @@ public sealed class EngineFrameBench : IBenchmark
             ["behaviours"] = Behaviours,
             ["tweens"] = TweenCount,
             ["routines"] = Behaviours / RoutineEvery,
-            ["goal"] = "frames_per_s>=2000 && alloc_bytes_per_frame==0",
+            ["load_500_objects_ms"] = Math.Round(load, 2),
+            ["first_load_500_objects_ms"] = Math.Round(firstLoad, 2),
+            ["goal"] = "frames_per_s>=2000 && alloc_bytes_per_frame==0 && load_500_objects_ms<30",
         };
+    }
+
+    /// <summary>
+    /// Loads a generated content scene of 500 objects (100 rows of a root and four pieces with a mesh renderer) from
+    /// a temporary folder: the first load in the process, then the median of fresh loads (a new loader each time, so
+    /// reading, checking and building are all counted).
+    /// </summary>
+    private static (double FirstMs, double MedianMs) MeasureSceneLoad()
+    {
+        var root = Path.Combine(Path.GetTempPath(), "rr-bench-" + Guid.NewGuid().ToString("N"));
+        Directory.CreateDirectory(Path.Combine(root, "scenes"));
+        try
+        {
+            File.WriteAllText(Path.Combine(root, "scenes", "Rows.json"), RowsScene(rows: 100, piecesPerRow: 4));
+            double first = LoadOnce(root);
+            var times = new List<double>();
+            for (int i = 0; i < 15; i++) times.Add(LoadOnce(root));
+            times.Sort();
+            return (first, times[times.Count / 2]);
+        }
+        finally
+        {
+            Directory.Delete(root, true);
+        }
+    }
+
+    private static double LoadOnce(string contentRoot)
+    {
+        var world = new World(seed: 1);
+        RenderAssets.Register(world.Assets);
+        long started = Stopwatch.GetTimestamp();
+        var loader = ContentLoader.Load(contentRoot, new ComponentRegistry());
+        world.SceneSource = new ContentSceneSource(loader, world.Assets);
+        world.LoadSceneNow("Rows");
+        double ms = Stopwatch.GetElapsedTime(started).TotalMilliseconds;
+        int objects = 0;
+        foreach (var o in world.Objects)
+            if (!o.IsDestroyed) objects++;
+        if (objects != 500) throw new InvalidOperationException($"the scene built {objects} objects, not 500");
+        return ms;
+    }
+
+    private static string RowsScene(int rows, int piecesPerRow)
+    {
+        var sb = new System.Text.StringBuilder("{ \"objects\": [\n");
+        for (int r = 0; r < rows; r++)
+        {
+            sb.Append($"  {{ \"name\": \"Row{r}\", \"tag\": \"Row\", \"position\": [0, 0, {r * 2}], \"children\": [");
+            for (int p = 0; p < piecesPerRow; p++)
+            {
+                if (p > 0) sb.Append(", ");
+                sb.Append($"{{ \"name\": \"Piece{p}\", \"position\": [{p - 1.5f}, 0.5, 0], \"scale\": 0.8, \"components\": [");
+                sb.Append("{ \"type\": \"MeshRenderer\", \"fields\": { \"Mesh\": \"mesh:box\", \"Material\": \"material:default\" } }");
+                sb.Append("] }");
+            }
+            sb.Append(r + 1 < rows ? "] },\n" : "] }\n");
+        }
+        return sb.Append("] }\n").ToString();
     }
 
     /// <summary>A typical small per-frame script: reads the frame time and moves its object a little.</summary>
