@@ -1,6 +1,7 @@
 using System.Numerics;
 using RungRunner.Engine;
 using static RungRunner.Tests.Physics.PhysicsScene;
+using Queries = RungRunner.Engine.Physics;
 
 namespace RungRunner.Tests.Physics;
 
@@ -84,7 +85,7 @@ public class LifecycleTests
 
         Assert.Equal(1, s.Physics.BodyCount);
         Assert.Null(crate.GetComponent<Collider>());
-        Assert.True(Engine.Physics.Raycast(new Vector3(0, 5, 0), -Vector3.UnitY, out var h));
+        Assert.True(Queries.Raycast(new Vector3(0, 5, 0), -Vector3.UnitY, out var h));
         Assert.Equal("floor", h.GameObject.Name);
         Assert.Equal(1, s.Physics.Library.RigidBodies.Count(b => b.Tag != null));
     }
@@ -110,7 +111,7 @@ public class LifecycleTests
 
         Assert.Null(collider.AttachedRigidbody);
         Assert.Equal(y, crate.Transform.Position.Y);
-        Assert.True(Engine.Physics.Raycast(new Vector3(0, 10, 0), -Vector3.UnitY, out var h));
+        Assert.True(Queries.Raycast(new Vector3(0, 10, 0), -Vector3.UnitY, out var h));
         Assert.Same(collider, h.Collider);
     }
 
