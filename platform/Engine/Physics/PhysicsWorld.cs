@@ -14,7 +14,7 @@ namespace RungRunner.Engine;
 /// writes dynamic bodies back after it, and turns the library's contacts and overlap tests into trigger and
 /// collision events, told on the main thread once the step is over.
 /// </summary>
-internal sealed class PhysicsWorld : IFixedStepSystem, IBroadPhaseFilter
+internal sealed class PhysicsWorld : IFixedStepSystem, IBroadPhaseFilter, ITransformListener
 {
     // Stands in for an endless ray; far beyond any level.
     private const float FarDistance = 1e6f;
@@ -22,6 +22,8 @@ internal sealed class PhysicsWorld : IFixedStepSystem, IBroadPhaseFilter
     private readonly JWorld _world = new();
     private readonly List<BodyLink> _staticLinks = new();
     private readonly List<BodyLink> _bodyLinks = new();
+    // Static colliders told us they moved (their transforms report changes), so unmoved ones cost nothing per step.
+    private readonly List<BodyLink> _movedStatics = new();
     private readonly List<Collider> _rehome = new();
     private readonly List<Collider> _unhomed = new();
     private readonly ContactPairs _triggers = new();
@@ -161,6 +163,7 @@ internal sealed class PhysicsWorld : IFixedStepSystem, IBroadPhaseFilter
         statik.SeenVersion = t.Version;
         statik.Index = _staticLinks.Count;
         _staticLinks.Add(statik);
+        t.ChangeListener = this;
         Attach(statik, c);
     }
 
@@ -219,10 +222,32 @@ internal sealed class PhysicsWorld : IFixedStepSystem, IBroadPhaseFilter
         list[i] = list[last];
         list[i].Index = i;
         list.RemoveAt(last);
+        if (link.IsStatic && ReferenceEquals(link.Transform.ChangeListener, this) && !HasStaticCollider(link.Transform.GameObject))
+            link.Transform.ChangeListener = null;
         link.Index = -1;
         link.Body.Tag = null;
         WakeTouching(link.Body);
         _world.Remove(link.Body);
+    }
+
+    /// <summary>A static collider's transform changed: push it before the next step.</summary>
+    public void TransformChanged(Transform transform)
+    {
+        var comps = transform.GameObject.Components;
+        for (int i = 0; i < comps.Count; i++)
+        {
+            if (comps[i] is not Collider { Link: { IsStatic: true, Moved: false } link }) continue;
+            link.Moved = true;
+            _movedStatics.Add(link);
+        }
+    }
+
+    private static bool HasStaticCollider(GameObject obj)
+    {
+        var comps = obj.Components;
+        for (int i = 0; i < comps.Count; i++)
+            if (comps[i] is Collider { Link.IsStatic: true }) return true;
+        return false;
     }
 
     private void RehomeSubtree(Transform t)
@@ -333,7 +358,13 @@ internal sealed class PhysicsWorld : IFixedStepSystem, IBroadPhaseFilter
 
     private void PushAll(float dt)
     {
-        for (int i = 0; i < _staticLinks.Count; i++) Push(_staticLinks[i]);
+        for (int i = 0; i < _movedStatics.Count; i++)
+        {
+            var link = _movedStatics[i];
+            link.Moved = false;
+            if (link.Index >= 0) Push(link);
+        }
+        _movedStatics.Clear();
         for (int i = 0; i < _bodyLinks.Count; i++)
         {
             var link = _bodyLinks[i];
