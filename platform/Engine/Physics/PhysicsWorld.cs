@@ -18,6 +18,8 @@ internal sealed class PhysicsWorld : IFixedStepSystem, IBroadPhaseFilter, ITrans
 {
     // Stands in for an endless ray; far beyond any level.
     private const float FarDistance = 1e6f;
+    // Steps a solid contact may go unseen before it counts as ended.
+    private const int ContactGraceSteps = 3;
 
     private readonly JWorld _world = new();
     private readonly List<BodyLink> _staticLinks = new();
@@ -409,8 +411,7 @@ internal sealed class PhysicsWorld : IFixedStepSystem, IBroadPhaseFilter, ITrans
         if (v != link.SeenVersion)
         {
             link.SeenVersion = v;
-            link.Body.Position = ToJ(t.Position);
-            link.Body.Orientation = ToJ(t.Rotation);
+            SetPose(link.Body, t);
         }
         var colliders = link.Colliders;
         bool changed = false;
@@ -428,6 +429,15 @@ internal sealed class PhysicsWorld : IFixedStepSystem, IBroadPhaseFilter, ITrans
             link.RefreshMinExtent();
             link.UpdateMass();
         }
+    }
+
+    /// <summary>Moves a body to its transform; each setter drops cached contacts, so only what changed is set.</summary>
+    private static void SetPose(RigidBody body, Transform t)
+    {
+        var position = ToJ(t.Position);
+        if (!position.Equals(body.Position)) body.Position = position;
+        var rotation = ToJ(t.Rotation);
+        if (!rotation.Equals(body.Orientation)) body.Orientation = rotation;
     }
 
     private void SweepFastBodies()
@@ -529,12 +539,13 @@ internal sealed class PhysicsWorld : IFixedStepSystem, IBroadPhaseFilter, ITrans
         for (int i = 0; i < _bodyLinks.Count; i++)
         {
             var link = _bodyLinks[i];
-            if (!link.IsDynamic) continue;
+            // A sleeping body's contacts cannot change; its pairs are kept below.
+            if (!link.IsDynamic || !link.Body.IsActive) continue;
             var body = link.Body;
             foreach (var arbiter in body.Contacts)
             {
+                // The arbiter lives as long as the pair is in touch, even while a rolling contact has no points for a step.
                 ref var data = ref arbiter.Handle.Data;
-                if ((data.UsageMask & ContactData.MaskContactAll) == 0) continue;
                 if (arbiter.Body1.Tag is not BodyLink l1 || arbiter.Body2.Tag is not BodyLink l2) continue;
                 var c1 = l1.ColliderOf(data.Key.Key1);
                 var c2 = l2.ColliderOf(data.Key.Key2);
@@ -549,13 +560,25 @@ internal sealed class PhysicsWorld : IFixedStepSystem, IBroadPhaseFilter, ITrans
         }
         _stale.Clear();
         _collisions.CollectStale(_stamp, _stale);
-        foreach (var e in _stale) _collisions.Remove(e.A, e.B);
+        foreach (var e in _stale)
+        {
+            // The library may drop and remake a rolling contact within a step or two; that is not a new touch.
+            if (_stamp - e.Stamp < ContactGraceSteps) continue;
+            if (IsAwake(e.A) || IsAwake(e.B)) _collisions.Remove(e.A, e.B);
+        }
         _stale.Clear();
     }
+
+    private static bool IsAwake(Collider c) => c.Link is { IsStatic: false } l && l.Body.IsActive;
 
     private static JVector ContactPoint(ref ContactData data, RigidBody body1, out JVector normal)
     {
         uint mask = data.UsageMask;
+        if ((mask & ContactData.MaskContactAll) == 0)
+        {
+            normal = JVector.UnitY;
+            return body1.Position;
+        }
         ref var contact = ref data.Contact0;
         if ((mask & ContactData.MaskContact0) == 0)
         {
@@ -633,8 +656,7 @@ internal sealed class PhysicsWorld : IFixedStepSystem, IBroadPhaseFilter, ITrans
             int v = t.Version;
             if (v == link.SeenVersion) continue;
             link.SeenVersion = v;
-            link.Body.Position = ToJ(t.Position);
-            link.Body.Orientation = ToJ(t.Rotation);
+            SetPose(link.Body, t);
             var shapes = link.Body.Shapes;
             for (int k = 0; k < shapes.Count; k++) _world.DynamicTree.Update(shapes[k]);
         }
