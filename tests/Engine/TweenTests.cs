@@ -443,6 +443,28 @@ public class TweenTests
         Assert.True(done);
     }
 
+    [Fact]
+    public void Material_fade_moves_only_the_alpha_and_colour_moves_all_four()
+    {
+        var world = new World();
+        var faded = new Material("rung") { Color = new Vector4(1f, 0.5f, 0f, 1f) };
+        var tinted = new Material("gem") { Color = new Vector4(1f, 0.5f, 0f, 1f) };
+        faded.FadeTo(0f, 1f).SetEase(Ease.Linear);
+        tinted.ColorTo(new Vector4(0f, 0.5f, 1f, 0f), 1f).SetEase(Ease.Linear);
+        Run(world, 0.5f);
+        Assert.True(Vector4.Distance(new Vector4(1f, 0.5f, 0f, 0.5f), faded.Color) < 1e-3f, faded.Color.ToString());
+        Assert.True(Vector4.Distance(new Vector4(0.5f, 0.5f, 0.5f, 0.5f), tinted.Color) < 1e-3f, tinted.Color.ToString());
+
+        var label = new GameObject(world, "Label").AddComponent<TextLabel>();
+        var fade = label.FadeTo(0f, 1f).SetEase(Ease.Linear);
+        Run(world, 0.5f);
+        Assert.Equal(0.5f, label.Color.W, 3);
+        Assert.Equal(1f, label.Color.X);
+        world.Destroy(label);
+        Run(world, 0.1f);
+        Assert.False(fade.IsActive);
+    }
+
     private static void AssertNear(Vector3 expected, Vector3 actual)
         => Assert.True(Vector3.Distance(expected, actual) < 1e-3f, $"expected {expected}, got {actual}");
 }
