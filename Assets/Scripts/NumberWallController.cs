@@ -13,7 +13,7 @@ public sealed class NumberWallController : Behaviour
     public MeshShatter? m_MeshBreaker;
 
     /// <summary>How hard the pieces are pushed out from where the player hit the wall.</summary>
-    public float m_ShatterForce = 6f;
+    public float m_ShatterForce = 0.8f;
 
     protected override void Start() => GetWallNumberUI();
 

@@ -27,7 +27,9 @@ public sealed class Rotator : Behaviour
             RotationMode.Z => new Vector3(0f, 0f, m_RotationValue),
             _ => null,
         };
-        if (end == null || mySequence == null) return;
+        if (end == null) return;
+        // An empty sequence that the tween runner has already played through cannot take the spin any more.
+        if (mySequence == null || !mySequence.IsActive) mySequence = Tweens.Sequence();
         var spin = Transform.RotateLocal(end.Value, m_Duration, RotateMode.FastBeyond360)
             .SetEase(Ease.Linear)
             .SetLoops(c_MaxValue, LoopType.Restart);

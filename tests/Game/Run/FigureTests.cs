@@ -22,24 +22,13 @@ public sealed class FigureTests
     [InlineData(true, 2048, 2048, Outcome.KnockedOver)]
     public void FigureOutcome(bool shouldFall, int player, int figure, Outcome outcome)
     {
-        var run = new RunWorld(player);
-        var fallMaterial = new Material("fallen");
-        var figureBody = default(SkinnedMeshRenderer);
-        var label = default(TextLabel);
-        var number = run.Add<CollectibleNumber>("Figure", new Vector3(0f, 0f, 5f), f =>
-        {
-            f.currentNumber = figure;
-            f.m_ShouldPlayerFall = shouldFall;
-            f.materials = run.Rungs;
-            f.fallMaterial = fallMaterial;
-            figureBody = f.GameObject.AddComponent<SkinnedMeshRenderer>();
-            f.skinnedMeshRenderer = figureBody;
-            var text = new GameObject("Number");
-            text.Transform.SetParent(f.Transform, false);
-            label = text.AddComponent<TextLabel>();
-            f.numberText = label;
-            f.animator = f.GameObject.AddComponent<Animator>();
-        });
+        var run = new RunWorld(player, fromTemplates: true);
+        var template = shouldFall ? "FigureFall" : "Figure";
+        var number = run.AddTemplate(template, new Vector3(0f, 0f, 5f)).GetComponent<CollectibleNumber>()!;
+        number.currentNumber = figure;
+        var figureBody = number.skinnedMeshRenderer;
+        var label = number.numberText;
+        var fallMaterial = number.fallMaterial;
         run.Step();
         Assert.Equal(figure.ToString(), label!.Text);
         Assert.Same(run.Rungs[NumberLadder.RungIndex(figure)], figureBody!.Material);

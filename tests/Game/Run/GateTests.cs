@@ -1,4 +1,5 @@
 using System.Numerics;
+using RungRunner.Engine;
 using RungRunner.Game;
 
 namespace RungRunner.Tests.Game.Run;
@@ -26,12 +27,10 @@ public sealed class GateTests
     [MemberData(nameof(Table))]
     public void GateOutcome(bool multiply, CurrentGateValue value, int start, int expected, Outcome outcome)
     {
-        var run = new RunWorld(start);
-        var gate = run.Add<GateController>("Gate", new Vector3(0f, 0f, 5f), g =>
-        {
-            g.multiply = multiply;
-            g.m_CurrentGateValue = value;
-        }, withAssembly: true);
+        var run = new RunWorld(start, fromTemplates: true);
+        var gate = run.AddTemplate("Gate", new Vector3(0f, 0f, 5f)).GetComponentInChildren<GateController>()!;
+        gate.multiply = multiply;
+        gate.m_CurrentGateValue = value;
         run.Step();
 
         run.Touch(gate);
@@ -58,10 +57,10 @@ public sealed class GateTests
         {
             g.multiply = multiply;
             g.m_CurrentGateValue = CurrentGateValue.X4;
-            g.operationText = new Engine.GameObject("Op").AddComponent<Engine.TextLabel>();
-            g.arrowText = new Engine.GameObject("Arrows").AddComponent<Engine.TextLabel>();
-            g.spriteRenderer = new Engine.GameObject("Panel").AddComponent<Engine.SpriteRenderer>();
-            g.m_GateParts = [new Engine.GameObject("Frame").AddComponent<Engine.MeshRenderer>()];
+            g.operationText = new GameObject("Op").AddComponent<TextLabel>();
+            g.arrowText = new GameObject("Arrows").AddComponent<TextLabel>();
+            g.spriteRenderer = new GameObject("Panel").AddComponent<SpriteRenderer>();
+            g.m_GateParts = [new GameObject("Frame").AddComponent<MeshRenderer>()];
             g.m_GateParts[0].Material = run.Rungs[0];
         }, withAssembly: true);
         run.Step();
@@ -97,7 +96,7 @@ public sealed class GateTests
     {
         var run = new RunWorld(8);
         var gate = run.Add<GateController>("Gate", Vector3.Zero, g => g.multiply = true, withAssembly: true);
-        var other = run.Add<Engine.BoxCollider>("Crate", Vector3.Zero);
+        var other = run.Add<BoxCollider>("Crate", Vector3.Zero);
         run.Step();
 
         gate.GameObject.SendTriggerEnter(other);

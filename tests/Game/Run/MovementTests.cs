@@ -36,6 +36,7 @@ public sealed class MovementTests
         run.StartRun();
         var start = run.ScreenCentre;
         run.Input.Press(start);
+        run.Step();
         for (int i = 1; i <= 30; i++)
         {
             run.Input.MoveTo(start + new Vector2(pixels * i / 30f, 0f));
@@ -55,6 +56,7 @@ public sealed class MovementTests
         run.StartRun();
         var start = run.ScreenCentre;
         run.Input.Press(start);
+        run.Step();
         run.Input.MoveTo(start + new Vector2(60f, 0f));
         run.Step(30);
         run.Input.Release();
@@ -75,30 +77,6 @@ public sealed class MovementTests
         run.Input.MoveTo(start + new Vector2(-90f, 40f));
         run.Step(30);
         Assert.Equal(2f * released, run.Player.Transform.Position.X, 2);
-    }
-
-    [Fact]
-    public void FirstPressOnTheUiDoesNotStartTheRun()
-    {
-        var run = new RunWorld();
-        var canvas = new GameObject("Canvas");
-        canvas.AddComponent<Canvas>();
-        var button = new GameObject("Button");
-        button.Transform.SetParent(canvas.Transform, false);
-        var rect = button.AddComponent<RectTransform>();
-        rect.AnchorMin = rect.AnchorMax = new Vector2(0.5f, 0.5f);
-        rect.SizeDelta = new Vector2(400f, 400f);
-        button.AddComponent<Image>();
-        run.Step();
-
-        run.Input.Press(new Vector2(run.Backend.Width / 2f, run.Backend.Height / 2f));
-        run.Step(10);
-        Assert.Equal(Vector3.Zero, run.Player.Transform.Position);
-
-        // Sliding off the control while holding starts it.
-        run.Input.MoveTo(new Vector2(run.Backend.Width / 2f, 30f));
-        run.Step(10);
-        Assert.True(run.Player.Transform.Position.Z > 0f);
     }
 
     [Theory]

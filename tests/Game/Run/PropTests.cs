@@ -39,6 +39,8 @@ public sealed class PropTests
         run.Step();
 
         Assert.False(run.Movement.m_IsJumping);
+        // The impulse reaches the body in the next physics step.
+        run.Step();
         Assert.True(run.Body.Velocity.Y > 0f);
         Assert.Equal(1, run.SoundsOf("jump"));
     }

@@ -36,17 +36,32 @@ internal sealed class RunWorld
     public readonly UIManager UI;
     public readonly SoundManager Sound;
 
-    public RunWorld(int startNumber = 2, float runSpeed = 9f)
+    /// <summary>The shipped content, read once for every test that builds from the real templates.</summary>
+    private static readonly Lazy<ContentLoader> s_Content = new(() =>
+    {
+        RungRunner.App.GameBoot.RegisterComponentTypes();
+        return ContentLoader.Load();
+    });
+
+    public static ContentLoader Content => s_Content.Value;
+
+    /// <summary>A level built in code (<paramref name="fromTemplates"/> false) or from the shipped Player and RunCamera templates on a floor.</summary>
+    public RunWorld(int startNumber = 2, float runSpeed = 9f, bool fromTemplates = false)
     {
         World = new World(seed: 7);
-        World.SetService<Engine.Store.IKeyValueStore>(new Engine.Store.MemoryKeyValueStore());
+        World.SetService<RungRunner.Engine.Store.IKeyValueStore>(new RungRunner.Engine.Store.MemoryKeyValueStore());
         World.SetService<IAudioOutput>(Audio);
         World.SetService<IHaptics>(Haptics);
+        RenderAssets.Register(World.Assets);
+        AudioAssets.Register(World.Assets);
+        if (fromTemplates) Content.RegisterAssets(World.Assets);
         Backend = new HeadlessBackend(Frame);
         Host = new GameHost(World, Backend);
 
         for (int k = 0; k < Rungs.Length; k++)
-            Rungs[k] = new Material($"rung-{k}") { Color = new Vector4(k / 10f, 1f - k / 10f, 0.5f, 1f) };
+            Rungs[k] = fromTemplates
+                ? World.Assets.Get<Material>($"material:rung-{k}")
+                : new Material($"rung-{k}") { Color = new Vector4(k / 10f, 1f - k / 10f, 0.5f, 1f) };
 
         using (World.BeginBuild())
         {
@@ -54,20 +69,49 @@ internal sealed class RunWorld
             Sound = new GameObject("Sound").AddComponent<SoundManager>();
             new GameObject("Vibrations").AddComponent<VibrationsManager>();
             new GameObject("Gems").AddComponent<GemsManager>();
-            Sound.growSFX = new AudioClip("grow");
-            Sound.hitSFX = new AudioClip("hit");
-            Sound.jumpSFX = new AudioClip("jump");
-            Sound.multiplyGateSFX = new AudioClip("multiply");
-            Sound.shrinkSFX = new AudioClip("shrink");
-            Sound.finishLineSFX = new AudioClip("finish");
-            Sound.endingBoardSFX = new AudioClip("board");
-            Sound.finalBossHitSFX = new AudioClip("boss");
-            Sound.collectGemsSFX = new AudioClip("gem");
-            Sound.launcherSFX = new AudioClip("launcher");
-            Sound.shieldSFX = new AudioClip("shield");
-            Sound.magnetSFX = new AudioClip("magnet");
-            Sound.glassBreakSFX = new AudioClip("glass");
+            Sound.growSFX = Clip("grow");
+            Sound.hitSFX = Clip("hit");
+            Sound.jumpSFX = Clip("jump");
+            Sound.multiplyGateSFX = Clip("multiply");
+            Sound.shrinkSFX = Clip("shrink");
+            Sound.finishLineSFX = Clip("finish");
+            Sound.endingBoardSFX = Clip("board");
+            Sound.finalBossHitSFX = Clip("boss");
+            Sound.collectGemsSFX = Clip("gem");
+            Sound.launcherSFX = Clip("launcher");
+            Sound.shieldSFX = Clip("shield");
+            Sound.magnetSFX = Clip("magnet");
+            Sound.glassBreakSFX = Clip("glass");
+        }
 
+        if (fromTemplates)
+        {
+            using (World.BeginBuild())
+            {
+                var floor = new GameObject("Floor") { Layer = 8 };
+                floor.Transform.Position = new Vector3(0f, -0.5f, 400f);
+                floor.AddComponent<BoxCollider>().Size = new Vector3(6.5f, 1f, 1000f);
+                Player = World.Instantiate(Content.GetTemplate("Player"), Vector3.Zero, Quaternion.Identity);
+                Number = Player.GetComponent<PlayerNumber>()!;
+                Number.currentNumber = startNumber;
+                Player.GetComponent<PlayerMovement>()!.m_MoveForwardSpeed = runSpeed;
+                var cam = World.Instantiate(Content.GetTemplate("RunCamera"));
+                Camera = cam.GetComponent<Camera>()!;
+                Follow = cam.GetComponent<CameraFollow>()!;
+            }
+            Model = Player.Transform.GetChild(0);
+            Movement = Player.GetComponent<PlayerMovement>()!;
+            Controller = Player.GetComponent<PlayerController>()!;
+            Aim = Player.GetComponent<PlayerAim>()!;
+            Body = Player.GetComponent<Rigidbody>()!;
+            PlayerCollider = Player.GetComponent<Collider>()!;
+            BodyRenderer = Number.skinnedMeshRenderer!;
+            Label = Number.numberText!;
+            return;
+        }
+
+        using (World.BeginBuild())
+        {
             Player = new GameObject("Player") { Tag = "Player" };
             var model = new GameObject("Model");
             model.Transform.SetParent(Player.Transform, false);
@@ -115,6 +159,8 @@ internal sealed class RunWorld
         }
     }
 
+    private static AudioClip Clip(string name) => new(name, new short[1], 22050);
+
     public ScriptedInput Input => Backend.Script;
 
     public Vector2 ScreenCentre => new(Backend.Width / 2f, Backend.Height / 3f);
@@ -138,6 +184,10 @@ internal sealed class RunWorld
     public int SoundsOf(string clip) => Audio.Plays.Count(p => p.Clip == clip);
 
     public int LightHaptics => Haptics.Played.Count(p => p == HapticPreset.LightImpact);
+
+    /// <summary>A track object from the shipped templates; its Start (reading its fields) comes with the next frame.</summary>
+    public GameObject AddTemplate(string name, Vector3 position) =>
+        World.Instantiate(Content.GetTemplate(name), position, Quaternion.Identity);
 
     /// <summary>A track object under its own assembly parent, built like the level's content builds it.</summary>
     public T Add<T>(string name, Vector3 position, Action<T>? setUp = null, bool withAssembly = false) where T : Component, new()
