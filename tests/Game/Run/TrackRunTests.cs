@@ -102,4 +102,27 @@ public sealed class TrackRunTests
         Assert.Same(top.m_2048Texture, top.m_MeshRenderer!.Material!.MainTexture);
         Assert.NotNull(top.m_2048Texture);
     }
+
+    [Fact]
+    public void TheMagnetPullsGemsBesideTheTrackAndTheShieldBlocksObstacles()
+    {
+        var run = new RunWorld(8, fromTemplates: true);
+        run.AddTemplate("MagnetPickup", new Vector3(0f, 0f, 5f));
+        var gems = new List<GemController>();
+        for (int i = 0; i < 4; i++)
+            gems.Add(run.AddTemplate("Gem", new Vector3(i % 2 == 0 ? -2.6f : 2.6f, 0f, 10f + i * 2f)).GetComponent<GemController>()!);
+        var late = run.AddTemplate("Gem", new Vector3(2.6f, 0f, 60f)).GetComponent<GemController>()!;
+        run.AddTemplate("ShieldPickup", new Vector3(0f, 0f, 70f));
+        var obstacle = run.AddTemplate("Obstacle", new Vector3(0f, 0f, 80f)).GetComponent<Obstacle>()!;
+        run.StartRun();
+
+        run.StepSeconds(3f);
+        Assert.All(gems, g => Assert.True(g.isTouched));
+        Assert.Equal(40, GemsManager.s_Instance!.GemsPerLevel());
+        run.StepSeconds(6.5f);
+        Assert.False(late.isTouched);
+        Assert.False(obstacle.m_IsTouched);
+        Assert.Equal(8, run.Number.currentNumber);
+        Assert.False(run.UI.levelFailed);
+    }
 }
