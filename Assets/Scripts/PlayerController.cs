@@ -154,7 +154,7 @@ public sealed class PlayerController : Behaviour
         m_Magnet?.SetActive(true);
         m_GemsMagnet?.SetActive(true);
         ShowBar(m_MagnetPowerUpBar, true);
-        m_MagnetPowerUpBar?.ValueTo(0f, m_MagnetDuration).SetEase(Ease.Linear);
+        EmptyBar(m_MagnetPowerUpBar, m_MagnetDuration);
         yield return Wait.Seconds(m_MagnetDuration);
         s_IsMagnetOn = false;
         m_Magnet?.SetActive(false);
@@ -168,11 +168,17 @@ public sealed class PlayerController : Behaviour
         s_IsShieldOn = true;
         m_Shield?.SetActive(true);
         ShowBar(m_ShieldPowerUpBar, true);
-        m_ShieldPowerUpBar?.ValueTo(0f, m_ShieldDuration).SetEase(Ease.Linear);
+        EmptyBar(m_ShieldPowerUpBar, m_ShieldDuration);
         yield return Wait.Seconds(m_ShieldDuration);
         s_IsShieldOn = false;
         m_Shield?.SetActive(false);
         ShowBar(m_ShieldPowerUpBar, false);
+    }
+
+    private static void EmptyBar(Slider? bar, float duration)
+    {
+        if (bar == null) return;
+        Tweens.To(() => bar.Value, v => bar.Value = v, 0f, duration).SetEase(Ease.Linear).SetTarget(bar);
     }
 
     // The bar's parent holds its frame and icon, shown and hidden with it.
