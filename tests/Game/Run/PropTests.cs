@@ -152,4 +152,34 @@ public sealed class PropTests
         run.StepSeconds(0.5f);
         Assert.Equal(stopped, rotator.Transform.LocalRotation);
     }
+
+    [Theory]
+    [InlineData("MagnetBar")]
+    [InlineData("ShieldBar")]
+    public void APowerUpBarShowsAndEmptiesOverThreeSeconds(string template)
+    {
+        var run = new RunWorld(fromTemplates: true);
+        var canvas = new GameObject("Canvas");
+        canvas.AddComponent<Canvas>();
+        var root = run.World.Instantiate(RunWorld.Content.GetTemplate(template), canvas.Transform);
+        var bar = root.GetComponentInChildren<Slider>(includeInactive: true)!;
+        bool magnet = template == "MagnetBar";
+        if (magnet) run.Controller.m_MagnetPowerUpBar = bar;
+        else run.Controller.m_ShieldPowerUpBar = bar;
+        run.Step();
+        Assert.False(root.ActiveSelf);
+
+        if (magnet) run.Controller.ActivateMagnet();
+        else run.Controller.ActivateShield();
+        run.StepSeconds(1.5f);
+        Assert.True(root.ActiveSelf);
+        Assert.Equal(0.5f, bar.Value, 1);
+        Assert.True(magnet ? run.Controller.m_Magnet!.ActiveSelf : run.Controller.m_Shield!.ActiveSelf);
+
+        run.StepSeconds(1.55f);
+        Assert.False(root.ActiveSelf);
+        Assert.Equal(0f, bar.Value);
+        Assert.False(magnet ? PlayerController.s_IsMagnetOn : PlayerController.s_IsShieldOn);
+        Assert.False(magnet ? run.Controller.m_Magnet!.ActiveSelf : run.Controller.m_Shield!.ActiveSelf);
+    }
 }
