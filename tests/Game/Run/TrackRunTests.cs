@@ -125,4 +125,51 @@ public sealed class TrackRunTests
         Assert.Equal(8, run.Number.currentNumber);
         Assert.False(run.UI.levelFailed);
     }
+
+    [Fact]
+    public void ARampJumpsTheCharacterWhichSteersInTheAirAndRunsOnAfterLanding()
+    {
+        var run = new RunWorld(fromTemplates: true);
+        run.AddTemplate("JumpRamp", new Vector3(0f, 0f, 6f));
+        run.StartRun();
+        Assert.True(run.Host.RunUntil(() => run.Player.Transform.Position.Y > 0.5f, 120));
+        Assert.True(run.Controller.animator!.GetBool("isJumping"));
+        Assert.False(run.Controller.animator.GetBool("isRunning"));
+
+        run.Input.Press(run.ScreenCentre);
+        run.Step();
+        run.Input.MoveTo(run.ScreenCentre + new Vector2(60f, 0f));
+        run.Step(10);
+        Assert.True(run.Player.Transform.Position.X > 0.3f);
+        Assert.True(run.Player.Transform.Position.Y > 0.1f);
+
+        run.StepSeconds(2f);
+        Assert.Equal(0f, run.Player.Transform.Position.Y, 1);
+        Assert.True(run.Controller.animator.GetBool("isRunning"));
+        Assert.False(run.Controller.animator.GetBool("isJumping"));
+    }
+
+    [Fact]
+    public void TheSkateboardIsRiddenToTheFinishLineAndLeftThere()
+    {
+        var run = new RunWorld(runSpeed: 7f, fromTemplates: true);
+        var board = run.AddTemplate("Skateboard", new Vector3(0f, 0f, 5f)).GetComponent<SkateboardController>()!;
+        run.AddTemplate("FinishLine", new Vector3(0f, 0f, 40f));
+        run.StartRun();
+
+        Assert.True(run.Host.RunUntil(() => board.m_IsTouched, 120));
+        Assert.Equal(10f, run.Movement.m_MoveForwardSpeed);
+        Assert.Same(run.Player.Transform, board.Transform.Parent);
+        Assert.Equal(0.2f, run.Model.LocalPosition.Y, 3);
+        float z = run.Player.Transform.Position.Z;
+        run.Step(30);
+        Assert.Equal(z + 5f, run.Player.Transform.Position.Z, 1);
+
+        Assert.True(run.Host.RunUntil(() => run.UI.levelCompleted, 300));
+        run.Step(30);
+        Assert.Null(board.Transform.Parent);
+        Assert.InRange(board.Transform.Position.Z, 39f, 41.5f);
+        Assert.Equal(Vector3.Zero, run.Model.LocalPosition);
+        Assert.False(run.Controller.animator!.GetBool("isSkating"));
+    }
 }
