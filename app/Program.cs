@@ -1,3 +1,5 @@
+using RungRunner.Engine;
+
 namespace RungRunner.App;
 
 public static class Program
@@ -16,7 +18,15 @@ public static class Program
             Console.WriteLine(LaunchOptions.Usage);
             return 0;
         }
-        Console.Error.WriteLine("error: the game's start-up is not wired yet");
-        return 1;
+        try
+        {
+            return new GameRun(options).Run();
+        }
+        catch (ContentException e)
+        {
+            // A broken content file names itself and the JSON path; nothing of it was loaded.
+            Console.Error.WriteLine($"error: {e.Message}");
+            return 1;
+        }
     }
 }

@@ -100,14 +100,26 @@ public sealed class World
 
     internal void EndBuild()
     {
-        if (--_buildDepth > 0) return;
-        // Awake may build more objects; take them in order until none are left.
-        for (int i = 0; i < _pendingAwake.Count; i++)
+        if (_buildDepth > 1)
         {
-            var c = _pendingAwake[i];
-            if (!c.IsDestroyed && c.GameObject.ActiveInHierarchy) Activate(c);
+            _buildDepth--;
+            return;
         }
-        _pendingAwake.Clear();
+        // Awake may build more objects; the scope stays open meanwhile, so they queue here (instead of waking
+        // inside that Awake) and are taken in order until none are left.
+        try
+        {
+            for (int i = 0; i < _pendingAwake.Count; i++)
+            {
+                var c = _pendingAwake[i];
+                if (!c.IsDestroyed && c.GameObject.ActiveInHierarchy) Activate(c);
+            }
+        }
+        finally
+        {
+            _pendingAwake.Clear();
+            _buildDepth = 0;
+        }
     }
 
     internal void OnComponentAdded(Component c)

@@ -1,22 +1,105 @@
+using System.Numerics;
+
 namespace RungRunner.Engine;
 
-/// <summary>Advances every running tween once a frame, after routines.</summary>
+/// <summary>
+/// Advances every running tween once a frame, after routines. A tween made during a frame first moves on the
+/// next frame (so one made in Awake can still be filled in Start); one made between frames moves on the next one.
+/// </summary>
 public sealed class TweenRunner
 {
     private readonly World _world;
+    private readonly List<Tween> _tweens = new();
+    private bool _advancing;
 
     internal TweenRunner(World world) => _world = world;
 
-    public int Count => 0;
+    /// <summary>Tweens running on their own (a sequence counts once, not its tweens).</summary>
+    public int Count
+    {
+        get
+        {
+            int n = 0;
+            foreach (var t in _tweens)
+                if (t.IsActive && t.Parent == null) n++;
+            return n;
+        }
+    }
+
+    public Tween To(Func<float> getter, Action<float> setter, float end, float duration) => Add(new FloatTween(getter, setter, end, duration));
+    public Tween To(Func<Vector2> getter, Action<Vector2> setter, Vector2 end, float duration) => Add(new Vector2Tween(getter, setter, end, duration));
+    public Tween To(Func<Vector3> getter, Action<Vector3> setter, Vector3 end, float duration) => Add(new Vector3Tween(getter, setter, end, duration));
+    public Tween To(Func<Vector4> getter, Action<Vector4> setter, Vector4 end, float duration) => Add(new Vector4Tween(getter, setter, end, duration));
+
+    /// <summary>An empty sequence, running; fill it before the next frame.</summary>
+    public Sequence Sequence() => Add(new Sequence());
+
+    internal T Add<T>(T tween) where T : Tween
+    {
+        tween.Runner = this;
+        tween.BornFrame = _world.FrameCount;
+        _tweens.Add(tween);
+        return tween;
+    }
 
     internal void Advance(float dt)
     {
-        _ = _world;
-        _ = dt;
+        int frame = _world.FrameCount;
+        _advancing = true;
+        try
+        {
+            // Tweens made by completions during this pass wait for the next frame.
+            for (int i = 0, n = _tweens.Count; i < n; i++)
+            {
+                var t = _tweens[i];
+                if (!t.IsActive || t.Parent != null || t.BornFrame == frame) continue;
+                try
+                {
+                    t.Advance(dt);
+                }
+                catch (Exception e)
+                {
+                    // One broken setter or completion must not stop every other tween.
+                    _world.Log.Error($"Tween on {t.Target ?? "no target"} failed and was killed: {e}");
+                    t.Kill();
+                }
+            }
+        }
+        finally
+        {
+            _advancing = false;
+            Compact();
+        }
     }
 
     /// <summary>Kills every running tween; none of them calls its completion.</summary>
     public void KillAll()
     {
+        foreach (var t in _tweens) t.Kill();
+        if (!_advancing) _tweens.Clear();
+    }
+
+    /// <summary>Kills the running tweens whose target is <paramref name="target"/>; returns how many.</summary>
+    public int Kill(object target)
+    {
+        int n = 0;
+        foreach (var t in _tweens)
+        {
+            if (!t.IsActive || t.Parent != null || !Equals(t.Target, target)) continue;
+            t.Kill();
+            n++;
+        }
+        return n;
+    }
+
+    private void Compact()
+    {
+        int w = 0;
+        for (int i = 0; i < _tweens.Count; i++)
+        {
+            var t = _tweens[i];
+            if (t.IsActive && t.Parent == null) _tweens[w++] = t;
+        }
+        if (w < _tweens.Count) _tweens.RemoveRange(w, _tweens.Count - w);
     }
 }

@@ -1,0 +1,51 @@
+using System.Collections;
+using RungRunner.Engine;
+
+namespace RungRunner.Game;
+
+/// <summary>
+/// The fade between levels. One instance lives for the whole run: it survives scene loads, and a second fader
+/// brought by a later load removes itself, so its routine carries on across the load it starts.
+/// </summary>
+public sealed class SceneFader : Behaviour
+{
+    public static SceneFader? s_Instance;
+
+    private const string m_MainScene = "Main";
+    public GameObject? fadeCanvas;
+    private WaitSeconds? m_FadeDelay;
+
+    private const float c_FadeDelay = 0.35f;
+
+    protected override void Awake()
+    {
+        // An instance left by an earlier world (tests build several) is not a living fader.
+        if (s_Instance is { IsDestroyed: false } other && other != this && other.World == World)
+        {
+            Destroy(GameObject);
+            return;
+        }
+        s_Instance = this;
+        World.DontDestroyOnLoad(GameObject);
+    }
+
+    protected override void Start() => m_FadeDelay = Wait.Seconds(c_FadeDelay);
+
+    protected override void OnDestroy()
+    {
+        if (s_Instance == this) s_Instance = null;
+    }
+
+    /// <summary>Fades out, loads a fresh "Main" and fades back in.</summary>
+    public void LoadLevel() => StartRoutine(GoToNextLevelRoutine());
+
+    private IEnumerator GoToNextLevelRoutine()
+    {
+        m_FadeDelay ??= Wait.Seconds(c_FadeDelay);
+        fadeCanvas?.SetActive(true);
+        yield return m_FadeDelay;
+        World.LoadScene(m_MainScene);
+        yield return m_FadeDelay;
+        fadeCanvas?.SetActive(false);
+    }
+}

@@ -1,0 +1,73 @@
+using RungRunner.Engine;
+using RungRunner.Engine.Store;
+using RungRunner.Services;
+
+namespace RungRunner.App;
+
+/// <summary>What a game world needs to start: where content and saves are, and what may be fixed for a test.</summary>
+public sealed record GameBootOptions
+{
+    public string ContentRoot { get; init; } = ContentLoader.DefaultRoot;
+    /// <summary>Folder of the save store; null keeps everything in memory (tests, benchmarks).</summary>
+    public string? ProfileDirectory { get; init; }
+    /// <summary>A store to use instead of opening one (tests).</summary>
+    public IKeyValueStore? Store { get; init; }
+    public int? Seed { get; init; }
+    /// <summary>The scene to open; null opens the settings' start scene.</summary>
+    public string? Scene { get; init; }
+    public IClock? Clock { get; init; }
+    public ILogSink? Log { get; init; }
+    public IAudioOutput? Audio { get; init; }
+    public IHaptics? Haptics { get; init; }
+}
+
+/// <summary>Builds a world with the store, the content, the game's component types and services, and opens a scene.</summary>
+public static class GameBoot
+{
+    public const string StartSceneSetting = "StartScene";
+    public const string FallbackScene = "Main";
+
+    private static readonly object s_registerLock = new();
+    private static bool s_registered;
+
+    public static World Create(GameBootOptions options)
+    {
+        var world = new World(options.Seed);
+        if (options.Log != null) world.Log = options.Log;
+        if (options.Clock != null) world.Clock = options.Clock;
+
+        // The store opens first: its native library load is the slowest step, and it must not fall on a frame.
+        var store = options.Store
+            ?? (options.ProfileDirectory != null
+                ? SqliteKeyValueStore.Open(options.ProfileDirectory, w => world.Log.Warning(w))
+                : new MemoryKeyValueStore());
+        world.SetService(store);
+        world.SetService(options.Audio ?? new SilentAudioOutput());
+        world.SetService(options.Haptics ?? new RecordingHaptics());
+
+        RegisterComponentTypes();
+        RenderAssets.Register(world.Assets);
+        AudioAssets.Register(world.Assets);
+
+        var content = ContentLoader.Load(options.ContentRoot);
+        world.SetService(content);
+        world.SceneSource = new ContentSceneSource(content, world.Assets);
+
+        string scene = options.Scene
+            ?? (content.Settings.TryGetValue(StartSceneSetting, out var s) ? s : FallbackScene);
+        world.LoadSceneNow(scene);
+        return world;
+    }
+
+    /// <summary>The component types content may name: the engine's (known already), the game's and the demo's.</summary>
+    public static void RegisterComponentTypes()
+    {
+        lock (s_registerLock)
+        {
+            if (s_registered) return;
+            ComponentTypes.RegisterAssembly(typeof(Game.UIManager).Assembly);
+            ComponentTypes.RegisterAssembly(typeof(GameBoot).Assembly);
+            s_registered = true;
+        }
+    }
+}

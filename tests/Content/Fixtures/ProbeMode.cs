@@ -1,0 +1,7 @@
+namespace RungRunner.Tests.Content.Fixtures;
+
+public enum ProbeMode
+{
+    Slow,
+    Fast,
+}
