@@ -338,7 +338,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
         {
             var ps = systems[s];
             if (ps.AliveCount == 0 || !ps.IsActiveAndEnabled) continue;
-            bool additive = ps.Preset is ParticlePreset.Glow or ParticlePreset.Pickup or ParticlePreset.Fireworks;
+            bool additive = ps.Preset is ParticlePreset.Glow or ParticlePreset.Pickup;
             Rlgl.SetBlendMode(additive ? BlendMode.Additive : BlendMode.Alpha);
             bool square = ps.Shape == ParticleShape.Square;
             Rlgl.SetTexture(square ? _gpu.White.Id : additive ? _soft.Id : _dot.Id);

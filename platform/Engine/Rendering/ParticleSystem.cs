@@ -230,7 +230,7 @@ public sealed class ParticleSystem : Component
                 break;
             case ParticlePreset.Fireworks:
                 Set(burst: 110, rate: 0, life: 1.5f, speed: 8f, spread: 180f, gravity: 2.5f, drag: 1.4f, start: Vector4.One,
-                    end: new(1, 0.9f, 0.7f, 0f), size0: 0.22f, size1: 0.04f, multi: true, shape: ParticleShape.Circle, loop: true, duration: 1.3f);
+                    end: new(1, 0.9f, 0.7f, 0f), size0: 0.4f, size1: 0.1f, multi: true, shape: ParticleShape.Circle, loop: true, duration: 1.3f);
                 break;
             case ParticlePreset.Glow:
                 Set(burst: 28, rate: 0, life: 0.8f, speed: 1.8f, spread: 180f, gravity: -0.8f, drag: 1f, start: new(1f, 0.95f, 0.55f, 0.9f),
