@@ -201,6 +201,40 @@ public sealed class DesktopBackend : IHostBackend, IDisposable
         return full;
     }
 
+    /// <summary>The pixels of the last frame (drawn again between frames), for tests and tools.</summary>
+    public unsafe ScreenPixels CapturePixels()
+    {
+        if (_lastDrawn == null) throw new InvalidOperationException("Nothing has been drawn yet to capture.");
+        var previous = World.HasCurrent ? World.Current : null;
+        World.Current = _lastDrawn;
+        try
+        {
+            if (!_inFrame)
+            {
+                Raylib.BeginDrawing();
+                Render(_lastDrawn);
+            }
+            Rlgl.DrawRenderBatchActive();
+            var img = Raylib.LoadImageFromScreen();
+            try
+            {
+                Raylib.ImageFormat(ref img, PixelFormat.UncompressedR8G8B8A8);
+                var bytes = new byte[img.Width * img.Height * 4];
+                new ReadOnlySpan<byte>(img.Data, bytes.Length).CopyTo(bytes);
+                return new ScreenPixels(img.Width, img.Height, bytes);
+            }
+            finally
+            {
+                Raylib.UnloadImage(img);
+                if (!_inFrame) Raylib.EndDrawing();
+            }
+        }
+        finally
+        {
+            if (previous != null) World.Current = previous;
+        }
+    }
+
     private static void Capture(string full)
     {
         var dir = Path.GetDirectoryName(full);

@@ -1,4 +1,5 @@
 using System.Diagnostics;
+using System.Runtime.InteropServices;
 
 namespace RungRunner.Desktop;
 
@@ -6,7 +7,7 @@ namespace RungRunner.Desktop;
 /// A display for window tests and benchmarks: the one in DISPLAY, or an Xvfb server started here (and stopped when
 /// the process ends) when none is set and Xvfb is installed.
 /// </summary>
-public static class VirtualDisplay
+public static partial class VirtualDisplay
 {
     private static readonly object s_lock = new();
     private static Process? s_server;
@@ -27,7 +28,15 @@ public static class VirtualDisplay
         lock (s_lock)
         {
             reason = s_failure;
-            if (s_ready) return true;
+            // Start another if ours has gone away.
+            if (s_ready && (s_server == null || !s_server.HasExited)) return true;
+            if (s_server is { HasExited: true })
+            {
+                s_server = null;
+                s_ready = false;
+                Environment.SetEnvironmentVariable("DISPLAY", null);
+                SetNativeEnvironment("DISPLAY", null);
+            }
             if (s_failure != null) return false;
             if (!string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")))
             {
@@ -57,7 +66,10 @@ public static class VirtualDisplay
         for (int n = 90; n < 140; n++)
         {
             if (File.Exists($"/tmp/.X{n}-lock") || File.Exists($"/tmp/.X11-unix/X{n}")) continue;
-            var psi = new ProcessStartInfo(exe, new[] { ":" + n, "-screen", "0", "1920x1200x24", "-nolisten", "tcp" })
+            // A watchdog shell ends the server when this process ends, even when it crashes.
+            string script = $"\"{exe}\" :{n} -screen 0 1920x1200x24 -nolisten tcp >/dev/null 2>&1 & x=$!; "
+                + $"while kill -0 {Environment.ProcessId} 2>/dev/null && kill -0 $x 2>/dev/null; do sleep 0.5; done; kill $x 2>/dev/null";
+            var psi = new ProcessStartInfo("/bin/sh", new[] { "-c", script })
             {
                 UseShellExecute = false,
                 RedirectStandardOutput = true,
@@ -79,21 +91,23 @@ public static class VirtualDisplay
             }
             s_server = p;
             Environment.SetEnvironmentVariable("DISPLAY", ":" + n);
-            AppDomain.CurrentDomain.ProcessExit += static (_, _) => Stop();
+            // GLFW reads the C environment, which .NET's own copy does not reach on Unix.
+            SetNativeEnvironment("DISPLAY", ":" + n);
             return null;
         }
         return "no free display number for Xvfb";
     }
 
-    private static void Stop()
+    private static void SetNativeEnvironment(string name, string? value)
     {
-        try
-        {
-            if (s_server is { HasExited: false }) s_server.Kill();
-        }
-        catch (InvalidOperationException)
-        {
-            // Already gone.
-        }
+        if (!OperatingSystem.IsLinux() && !OperatingSystem.IsMacOS()) return;
+        if (value == null) unsetenv(name);
+        else setenv(name, value, 1);
     }
+
+    [LibraryImport("libc", StringMarshalling = StringMarshalling.Utf8)]
+    private static partial int setenv(string name, string value, int overwrite);
+
+    [LibraryImport("libc", StringMarshalling = StringMarshalling.Utf8)]
+    private static partial int unsetenv(string name);
 }
