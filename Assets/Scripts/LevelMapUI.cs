@@ -1,15 +1,26 @@
+using System.Globalization;
 using RungRunner.Engine;
 using RungRunner.Engine.Store;
 
 namespace RungRunner.Game;
 
-/// <summary>The level map: ten cells showing the player's place in the current block of ten levels.</summary>
+/// <summary>
+/// The level map: ten cells showing the player's place in the current block of ten levels. The window and the place
+/// are class-wide, kept across loads, and read from the store when a map starts.
+/// </summary>
 public sealed class LevelMapUI : Behaviour
 {
+    public Sprite? m_UnreachedLevelFrame;
+    public Sprite? m_ReachedLevelFrame;
+    public Sprite? m_CompletedLevelFrame;
+    public List<Image> m_LevelsImages = new();
     public static int s_DisplayedLevelNumbers = 1;
     public static int s_ReachedLevelNumber = 1;
     public const string c_DisplayedLevelNumbersKey = "displayedLevelNumbersKey";
     public const string c_ReachedLevelNumberKey = "reachedLevelNumberKey";
+
+    /// <summary>Child of a cell that marks it completed.</summary>
+    private const int c_CompletedMarkChild = 2;
 
     protected override void Start() => UpdateLevelMapUI();
 
@@ -31,5 +42,28 @@ public sealed class LevelMapUI : Behaviour
     {
         s_DisplayedLevelNumbers = Prefs.GetInt(c_DisplayedLevelNumbersKey, s_DisplayedLevelNumbers);
         s_ReachedLevelNumber = Prefs.GetInt(c_ReachedLevelNumberKey, s_ReachedLevelNumber);
+        for (int i = 0; i < m_LevelsImages.Count; i++)
+        {
+            var cell = m_LevelsImages[i];
+            if (cell == null) continue;
+            var number = cell.GetComponentInChildren<Text>(true);
+            if (number != null) number.Value = (s_DisplayedLevelNumbers + i).ToString(CultureInfo.InvariantCulture);
+            var t = cell.Transform;
+            if (i < s_ReachedLevelNumber - 1)
+            {
+                cell.Sprite = m_CompletedLevelFrame;
+                number?.GameObject.SetActive(false);
+                if (t.ChildCount > c_CompletedMarkChild) t.GetChild(c_CompletedMarkChild).GameObject.SetActive(true);
+                if (t.ChildCount > 3)
+                {
+                    t.GetChild(3).GameObject.SetActive(false);
+                    if (t.ChildCount > 4) t.GetChild(4).GameObject.SetActive(false);
+                }
+            }
+            else if (i + 1 == s_ReachedLevelNumber)
+            {
+                cell.Sprite = m_ReachedLevelFrame;
+            }
+        }
     }
 }

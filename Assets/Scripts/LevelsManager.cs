@@ -30,6 +30,8 @@ public sealed class LevelsManager : Behaviour
     protected override void Awake()
     {
         s_Instance = this;
+        // A scene that lists no templates plays the content's level list (content/levels, in its play order).
+        if (m_Levels.Count == 0 && World.GetService<ContentLoader>() is { } content) m_Levels.AddRange(content.Levels);
         IntantiateLevel();
     }
 

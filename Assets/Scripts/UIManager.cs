@@ -1,28 +1,72 @@
 using System.Collections;
+using System.Globalization;
+using System.Numerics;
 using RungRunner.Engine;
 
 namespace RungRunner.Game;
 
 /// <summary>
-/// The screen flow of one level: the start, complete and failed screens, and the four game-state flags the rest of
-/// the game polls. A new instance comes with every load of the main scene, so the flags start false each level.
+/// The screen flow of one level: the start, complete and failed screens, the level label, the gem counter with the
+/// level-end count-up, and the four game-state flags the rest of the game polls. A new instance comes with every
+/// load of the main scene, so the flags start false each level. Panels show and hide through their UI groups only.
 /// </summary>
 public sealed class UIManager : Behaviour
 {
     public static UIManager? s_Instance;
 
+    public UIGroup? menuPanel;
+    public UIGroup? levelCompletePanel;
+    public UIGroup? levelFailPanel;
+    public UIGroup? m_BackgroundPanelStart;
+    public UIGroup? m_BackgroundPanelComplete;
+    public UIGroup? m_BackgroundPanelFail;
+    public UIGroup? m_GradientImage;
+    public Text? levelText;
+    public Text? levelNumberCompleteText;
+    public GameObject? nextLevelButton;
+    public Text? gemsCountText;
+    public Text? gemsPerLevelText;
+    public GameObject? m_MonsterBonusGemsUI;
+    public Text? m_MonsterBonusGemsText;
+    public Text? m_BulletsCountText;
+    public GameObject? m_OfflineEarningsPopup;
+    public Text? m_OfflineEaringsAmountText;
+    public UIGroup? m_Damge;
+    public UIGroup? m_Bullets;
     public bool levelStarted;
     public bool levelCompleted;
     public bool levelFailed;
     public bool monsterDead;
     /// <summary>Level advances since the app started; not saved.</summary>
     public static int s_NextLevelCounter;
+    public GameObject? tutorialLandscape;
+    public GameObject? tutorialPortrait;
+    public GameObject? rewardedLandscape;
+    public GameObject? rewardedPortrait;
+    public RectTransform? levelTextTranform;
+    public RectTransform? levelCompleteTransform;
+    public RectTransform? levelCompleteScoreImageTransform;
+    public RectTransform? levelCompleteGemsImageTransform;
+    public RectTransform? levelCompleteMonsterGemsImageTransform;
+    public RectTransform? nextLevelButtonTranform;
+    public RectTransform? mouseTutorialTransform;
+    public RectTransform? rewardedGrowButton;
+    public bool m_RewardedGrowShown;
+    public static bool Portrait = true;
+    public static int Width;
+    private RoutineHandle? _C2T;
+    public GameObject? m_LeftConfetti;
+    public GameObject? m_RightConfetti;
 
     private const float c_CompletePanelDelay = 1.5f;
     private const float c_ReloadDelay = 1.5f;
+    private const float c_CountUpWait = 1f;
+    private const float c_PulseScale = 1.05f;
+    private const float c_PulseStep = 0.1f;
 
     /// <summary>How many times the complete panel was shown this level (a second LevelComplete shows it again).</summary>
     public int CompletePanelsShown { get; private set; }
+    public bool IsCompletePanelShown => CompletePanelsShown > 0;
     public bool FailPanelShown { get; private set; }
 
     protected override void Awake() => s_Instance = this;
@@ -32,10 +76,30 @@ public sealed class UIManager : Behaviour
         if (s_Instance == this) s_Instance = null;
     }
 
+    protected override void Start()
+    {
+        UpdateLevelTextUI();
+        UpdateGemsCountUI();
+        int displayed = LevelsManager.s_Instance?.displayedLevelIndex ?? 1;
+        // The rewarded grow is offered from the second level on.
+        if (displayed > 1 && rewardedGrowButton != null)
+            rewardedGrowButton.Transform.ScaleTo(Vector3.One, 0.5f).SetDelay(0.9f);
+    }
+
+    private void UpdateLevelTextUI()
+    {
+        if (levelText == null) return;
+        int displayed = LevelsManager.s_Instance?.displayedLevelIndex ?? 1;
+        levelText.Value = "LEVEL " + displayed.ToString(CultureInfo.InvariantCulture);
+    }
+
     /// <summary>The first touch: hides the start screen and starts the run, once.</summary>
     public void LevelStart()
     {
         if (levelStarted) return;
+        SetGroup(menuPanel, 0f, false);
+        SetAlpha(m_BackgroundPanelStart, 0f);
+        SetAlpha(m_GradientImage, 0f);
         ShowGemsCount(0);
         ShowDamageAndBullets(0);
         levelStarted = true;
@@ -48,6 +112,32 @@ public sealed class UIManager : Behaviour
         StartRoutine(LevelCompleteDelay());
     }
 
+    private IEnumerator LevelCompleteDelay()
+    {
+        yield return Wait.Seconds(c_CompletePanelDelay);
+        ShowFinalCompletePanel();
+    }
+
+    /// <summary>Ends the fight from the skip button and shows the complete panel.</summary>
+    public void SkipLevelEnd()
+    {
+        LevelComplete(0.5f);
+    }
+
+    public void ShowFinalCompletePanel()
+    {
+        CompletePanelsShown++;
+        SetAlpha(m_BackgroundPanelComplete, 1f);
+        SetGroup(levelCompletePanel, 1f, true);
+        m_LeftConfetti?.SetActive(true);
+        m_RightConfetti?.SetActive(true);
+        SoundManager.s_Instance?.PlayFinishLineSFX();
+        SetGemsPerLevel(0, GemsManager.s_Instance?.GemsPerLevel() ?? 0, monsterDead);
+        ShowDamageAndBullets(0);
+        ShowGemsCount(1);
+        if (monsterDead) m_MonsterBonusGemsUI?.SetActive(true);
+    }
+
     /// <summary>The level is lost: the runner stops at once, the failed panel shows after the delay, then the level reloads.</summary>
     public void LevelFail(float delay)
     {
@@ -56,35 +146,132 @@ public sealed class UIManager : Behaviour
         levelFailed = true;
     }
 
-    private IEnumerator LevelCompleteDelay()
-    {
-        yield return Wait.Seconds(c_CompletePanelDelay);
-        ShowFinalCompletePanel();
-    }
-
-    public void ShowFinalCompletePanel()
-    {
-        CompletePanelsShown++;
-        SoundManager.s_Instance?.PlayFinishLineSFX();
-        ShowDamageAndBullets(0);
-        ShowGemsCount(1);
-    }
-
     private IEnumerator LevelFailDelay(float delay)
     {
         yield return Wait.Seconds(delay);
+        SetAlpha(m_BackgroundPanelFail, 1f);
+        SetGroup(levelFailPanel, 1f, true);
         FailPanelShown = true;
         yield return Wait.Seconds(c_ReloadDelay);
         LevelsManager.s_Instance?.ReloadLevel();
     }
 
-    public void ShowGemsCount(float alpha)
+    // ---- Level-end count-ups ------------------------------------------------------------------------------
+    private void SetGemsPerLevel(float current, float target, bool monsterBonus)
     {
-        _ = alpha;
+        StopRoutine(_C2T);
+        _C2T = StartRoutine(CountToGemsPerLevel(current, target, monsterBonus));
     }
+
+    private void SetMonsterBonusGemsPerLevel(float current, float target)
+    {
+        StopRoutine(_C2T);
+        _C2T = StartRoutine(CountToMonsterBonus(current, target));
+    }
+
+    private IEnumerator CountToGemsPerLevel(float current, float target, bool monsterBonus)
+    {
+        yield return CountUp(current, target, gemsPerLevelText);
+        // The gems fly to the counter; the counter and the next-level button follow when they arrive.
+        UpdateGemsPerLevelCountUI();
+        if (monsterBonus) SetMonsterBonusGemsPerLevel(0, GemsManager.s_Instance?.m_MonsterBonusGemsCount ?? 0);
+        SoundManager.s_Instance?.PlayLevelCompleteSFX();
+    }
+
+    private IEnumerator CountToMonsterBonus(float current, float target)
+    {
+        yield return CountUp(current, target, m_MonsterBonusGemsText ?? gemsPerLevelText);
+        UpdateMonsterBonusGemsUI();
+        SoundManager.s_Instance?.PlayLevelCompleteSFX();
+    }
+
+    /// <summary>Waits a second, then counts the text from current to target in about one second.</summary>
+    private static IEnumerator CountUp(float current, float target, Text? text)
+    {
+        yield return Wait.Seconds(c_CountUpWait);
+        SoundManager.s_Instance?.PlayUpgradesSFX();
+        float rate = MathF.Abs(target - current);
+        while (current != target)
+        {
+            float step = rate * Time.DeltaTime;
+            float remaining = target - current;
+            current = MathF.Abs(remaining) <= step ? target : current + MathF.Sign(remaining) * step;
+            if (text != null) text.Value = "+" + MathF.Round(current, MidpointRounding.ToEven).ToString(CultureInfo.InvariantCulture);
+            yield return null;
+        }
+    }
+
+    public void UpdateGemsPerLevelCountUI()
+    {
+        var gems = GemsManager.s_Instance;
+        if (gems != null) SetGemsText(gems.m_GemsCount + gems.GemsPerLevel());
+        PulseGemsUI();
+        if (!monsterDead) ShowNextLevelButton();
+    }
+
+    private void UpdateMonsterBonusGemsUI()
+    {
+        var gems = GemsManager.s_Instance;
+        if (gems != null) SetGemsText(gems.m_GemsCount + gems.GemsPerLevel() + gems.m_MonsterBonusGemsCount);
+        ShowNextLevelButton();
+    }
+
+    private void ShowNextLevelButton()
+    {
+        nextLevelButtonTranform?.Transform.ScaleTo(Vector3.One, 0.25f).SetDelay(0.5f);
+    }
+
+    /// <summary>The next-level button's middle on screen once it has grown in, else null.</summary>
+    public Vector2? NextLevelButtonScreenCenter()
+    {
+        if (nextLevelButtonTranform == null || nextLevelButtonTranform.Transform.LocalScale.X < 0.99f) return null;
+        var r = nextLevelButtonTranform.ScreenRect;
+        return new Vector2(r.X + r.Width * 0.5f, r.Y + r.Height * 0.5f);
+    }
+
+    // ---- Counters -------------------------------------------------------------------------------------------
+    public void ShowGemsCount(float alpha) => SetAlpha(gemsCountText?.Transform.Parent?.GameObject.GetComponent<UIGroup>(), alpha);
 
     public void ShowDamageAndBullets(float alpha)
     {
-        _ = alpha;
+        SetAlpha(m_Damge, alpha);
+        SetAlpha(m_Bullets, alpha);
+    }
+
+    public void UpdateGemsCountUI()
+    {
+        if (GemsManager.s_Instance is { } gems) SetGemsText(gems.m_GemsCount);
+        PulseGemsUI();
+    }
+
+    public void PulseDamageUI() => Pulse(m_Damge?.Transform);
+
+    private void PulseGemsUI() => Pulse(gemsCountText?.Transform.Parent);
+
+    private void SetGemsText(int value)
+    {
+        if (gemsCountText != null) gemsCountText.Value = value.ToString(CultureInfo.InvariantCulture);
+    }
+
+    private static void Pulse(Transform? t)
+    {
+        if (t == null) return;
+        Tweens.Sequence()
+            .Append(t.ScaleTo(new Vector3(c_PulseScale), c_PulseStep))
+            .Append(t.ScaleTo(Vector3.One, c_PulseStep))
+            .SetTarget(t);
+    }
+
+    private static void SetAlpha(UIGroup? group, float alpha)
+    {
+        if (group != null) group.Alpha = alpha;
+    }
+
+    private static void SetGroup(UIGroup? group, float alpha, bool interactive)
+    {
+        if (group == null) return;
+        group.Alpha = alpha;
+        group.Interactable = interactive;
+        group.BlocksRaycasts = interactive;
     }
 }

@@ -37,6 +37,7 @@ public sealed class ContentFolder : IDisposable
     public (World World, ContentLoader Loader) NewWorld()
     {
         var world = new World(seed: 1);
+        RenderAssets.Register(world.Assets);
         world.Assets.Register("look:plain", new ProbeLook("plain"));
         world.Assets.Register("look:shiny", new ProbeLook("shiny"));
         world.Assets.Register("text:hello", "hello");

@@ -137,6 +137,23 @@ public sealed class ContentSceneTests : IDisposable
     }
 
     [Fact]
+    public void Materials_of_the_content_are_assets_of_each_world()
+    {
+        var (world, _) = _folder.NewWorld();
+        world.LoadSceneNow("Good");
+        var renderer = world.Find("/Player")!.GetComponent<MeshRenderer>()!;
+        Assert.Equal("box", renderer.Mesh!.Name);
+        var material = renderer.Material!;
+        Assert.Equal(new Vector4(1f, 170 / 255f, 0f, 1f), material.Color);
+        Assert.False(material.Lit);
+        Assert.Equal(Path.Combine(_folder.Root, "textures", "wood.png"), material.MainTexture!.FilePath);
+
+        var (other, _) = _folder.NewWorld();
+        other.LoadSceneNow("Good");
+        Assert.NotSame(material, other.Find("/Player")!.GetComponent<MeshRenderer>()!.Material);
+    }
+
+    [Fact]
     public void Settings_are_read_as_text()
     {
         var loader = _folder.Load();

@@ -1,3 +1,4 @@
+using System.Numerics;
 using RungRunner.App.Demo;
 using RungRunner.Engine;
 
@@ -12,6 +13,7 @@ public sealed class DemoSceneTests
         var types = new ComponentRegistry();
         types.RegisterAssembly(typeof(DemoSpawner).Assembly);
         var world = new World(seed: 7);
+        RenderAssets.Register(world.Assets);
         var loader = ContentLoader.Load(types: types);
         world.SceneSource = new ContentSceneSource(loader, world.Assets);
         var host = new GameHost(world, new HeadlessBackend(frameTime: 0.02f));
@@ -24,7 +26,9 @@ public sealed class DemoSceneTests
         Assert.InRange(cubes.Count, 1, 2);
         var body = cubes[0].Transform.Find("Body")!;
         Assert.Same(body, cubes[0].GetComponent<DemoCube>()!.Body);
-        Assert.True(body.LocalScale.X > 0f, "the cube has started growing");
+        Assert.True(Vector3.Distance(new Vector3(0.6f), body.LocalScale) < 1e-4f, $"grown in by its tween: {body.LocalScale}");
+        Assert.NotNull(body.GameObject.GetComponent<MeshRenderer>()!.Mesh);
+        Assert.Equal(Ease.OutBack, cubes[0].GetComponent<DemoCube>()!.GrowEase);
 
         // Two seconds of life each: after 3 s, the first cubes are gone and about four are alive.
         host.RunFrames(125);

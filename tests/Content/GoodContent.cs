@@ -29,6 +29,7 @@ public static class GoodContent
                   ],
                 } },
                 { "type": "Counter", "enabled": false },
+                { "type": "MeshRenderer", "fields": { "Mesh": "mesh:box", "Material": "material:rung-3" } },
               ],
               "children": [ { "name": "Body", "active": false } ] },
             { "template": "Gate", "name": "Gate1", "position": [0, 0, 10],
@@ -52,6 +53,8 @@ public static class GoodContent
     {
         ["scenes/Good.json"] = Scene,
         ["templates/Gate.json"] = Gate,
+        ["materials.json"] = """{ "rung-3": { "color": "#FFAA00", "lit": false, "texture": "textures/wood.png" } }""",
+        ["textures/wood.png"] = "not really a picture; the host reads it",
         ["settings.json"] = """{ "adKey": "abc-123", "privacyUrl": "https://example.com/privacy" }""",
     };
 }

@@ -19,6 +19,7 @@ public sealed class ContentLoader
     private readonly ConditionalWeakTable<AssetStore, object> _storesWithContentAssets = new();
     private readonly List<ContentTemplate> _levels = new();
     private readonly Dictionary<string, string> _settings = new(StringComparer.Ordinal);
+    private readonly MaterialDefinitions _materials;
 
     private ContentLoader(string root, ComponentRegistry types)
     {
@@ -28,6 +29,7 @@ public sealed class ContentLoader
         FindTemplates();
         FindLevels();
         ReadSettings();
+        _materials = MaterialDefinitions.Read(this);
     }
 
     /// <summary>content/ next to the executable.</summary>
@@ -79,6 +81,7 @@ public sealed class ContentLoader
         lock (SyncRoot)
         {
             if (_storesWithContentAssets.TryGetValue(store, out _)) return;
+            _materials.RegisterIn(store);
             _storesWithContentAssets.AddOrUpdate(store, this);
         }
     }

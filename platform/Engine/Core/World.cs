@@ -4,7 +4,7 @@ namespace RungRunner.Engine;
 
 /// <summary>
 /// The running game: every scene object, the frame loop and the systems it drives (routines, tweens, physics).
-/// One frame: input → fixed steps (FixedUpdate, physics, contact events) → Start → Update → routines → tweens →
+/// One frame: input → fixed steps (FixedUpdate, physics, contact events) → UI pointer → Start → Update → routines → tweens →
 /// LateUpdate → drawing → end of frame (destruction, scene load).
 /// </summary>
 public sealed class World
@@ -70,6 +70,8 @@ public sealed class World
     public IInputSource? InputSource { get; set; }
     /// <summary>The physics world, created by the first collider or body.</summary>
     public IFixedStepSystem? PhysicsSystem { get; set; }
+    /// <summary>The UI's layout and pointer handling, set up by the first canvas; runs before Start and Update.</summary>
+    public IFrameSystem? UISystem { get; set; }
     public string ActiveScene { get; private set; } = "";
     public IReadOnlyList<GameObject> Objects => _objects;
 
@@ -377,6 +379,7 @@ public sealed class World
             }
 
             DeltaTime = dt;
+            UISystem?.Run(this);
             RunStarts();
             for (int i = 0, n = _updates.Count; i < n; i++)
             {
@@ -478,4 +481,10 @@ public sealed class World
 public interface IFixedStepSystem
 {
     void Step(float dt);
+}
+
+/// <summary>A system run once a frame after the fixed steps, before Start and Update (the UI's pointer handling).</summary>
+public interface IFrameSystem
+{
+    void Run(World world);
 }

@@ -1,0 +1,8 @@
+namespace RungRunner.Engine;
+
+internal enum ContactEventKind
+{
+    TriggerEnter,
+    TriggerExit,
+    CollisionEnter,
+}

@@ -1,0 +1,14 @@
+namespace RungRunner.Engine;
+
+/// <summary>How <see cref="Rigidbody.AddForce"/> reads its vector.</summary>
+public enum ForceMode
+{
+    /// <summary>A force in newtons, applied over one physics step (mass counts).</summary>
+    Force,
+    /// <summary>An instant change of momentum (mass counts).</summary>
+    Impulse,
+    /// <summary>An instant change of velocity (mass ignored).</summary>
+    VelocityChange,
+    /// <summary>An acceleration applied over one physics step (mass ignored).</summary>
+    Acceleration,
+}

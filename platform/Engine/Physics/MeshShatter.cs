@@ -1,0 +1,56 @@
+using System.Numerics;
+
+namespace RungRunner.Engine;
+
+/// <summary>
+/// The mesh breaker: a wall built of piece children (boxes) that stand still until <see cref="Shatter"/> turns
+/// each into a dynamic body, pushed outward from the blow, that falls under gravity. Pieces stay children of the
+/// wall, so the game may destroy them, or the wall, whenever it likes.
+/// </summary>
+public sealed class MeshShatter : Component
+{
+    private readonly List<GameObject> _pieces = new();
+
+    /// <summary>Mass of each piece once loose.</summary>
+    public float PieceMass { get; set; } = 0.2f;
+
+    /// <summary>Impulse given to each piece by <see cref="Shatter()"/> without arguments.</summary>
+    public float Force { get; set; } = 0.3f;
+
+    /// <summary>Seconds a loose piece lasts before it is destroyed; zero keeps the pieces.</summary>
+    public float PieceLifetime { get; set; }
+
+    public bool IsShattered { get; private set; }
+
+    /// <summary>The loose pieces (empty until shattered).</summary>
+    public IReadOnlyList<GameObject> Pieces => _pieces;
+
+    public void Shatter() => Shatter(Transform.Position, Force);
+
+    /// <summary>Breaks the wall once: every active piece child falls, pushed away from <paramref name="origin"/>.</summary>
+    public void Shatter(Vector3 origin, float force)
+    {
+        if (IsShattered) return;
+        IsShattered = true;
+        for (int i = 0; i < Transform.ChildCount; i++)
+        {
+            var piece = Transform.GetChild(i).GameObject;
+            if (!piece.ActiveInHierarchy) continue;
+            _pieces.Add(piece);
+        }
+        foreach (var piece in _pieces)
+        {
+            // A piece with no collider of its own is a unit box under its scale.
+            if (piece.GetComponent<Collider>() == null) piece.AddComponent<BoxCollider>();
+            var rb = piece.GetComponent<Rigidbody>() ?? piece.AddComponent<Rigidbody>();
+            rb.Mass = PieceMass;
+            rb.UseGravity = true;
+            rb.IsKinematic = false;
+            var away = piece.Transform.Position - origin;
+            float length = away.Length();
+            var dir = length > 1e-4f ? away / length : Vector3.UnitY;
+            rb.AddForce(dir * force, ForceMode.Impulse);
+            if (PieceLifetime > 0f) World.Destroy(piece, PieceLifetime);
+        }
+    }
+}

@@ -1,0 +1,23 @@
+using RungRunner.App;
+using RungRunner.Engine;
+
+namespace RungRunner.Tests.Content;
+
+/// <summary>Every file of the shipped content folder reads and checks, with the game's component types and assets.</summary>
+public sealed class ShippedContentTests
+{
+    [Fact]
+    public void Every_scene_template_and_level_of_the_content_folder_is_valid()
+    {
+        GameBoot.RegisterComponentTypes();
+        var world = new World(seed: 1);
+        RenderAssets.Register(world.Assets);
+        AudioAssets.Register(world.Assets);
+        var loader = ContentLoader.Load();
+
+        loader.Validate(world.Assets);
+
+        Assert.Contains("Demo", loader.SceneNames);
+        Assert.Contains("DemoCube", loader.TemplateNames);
+    }
+}
