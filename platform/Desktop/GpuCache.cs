@@ -4,6 +4,7 @@ using Raylib_cs;
 using EngineMesh = RungRunner.Engine.Mesh;
 using EngineTexture = RungRunner.Engine.Texture;
 using RlMesh = Raylib_cs.Mesh;
+using Image = Raylib_cs.Image;
 
 namespace RungRunner.Desktop;
 
