@@ -294,6 +294,45 @@ public class TweenTests
         Assert.True(seq.IsComplete);
     }
 
+    [Theory]
+    // seconds played, x, y, still running
+    [InlineData(0.25f, 0.5f, 0f, true)]
+    [InlineData(0.75f, 1f, 0.5f, true)]
+    [InlineData(1.25f, 1f, 0.5f, true)]
+    [InlineData(1.75f, 0.5f, 0f, true)]
+    [InlineData(2.0f, 0f, 0f, false)]
+    public void A_yoyo_sequence_plays_its_steps_back_in_reverse_order(float seconds, float x, float y, bool running)
+    {
+        var world = new World();
+        var t = new GameObject(world, "Box").Transform;
+        var seq = world.Tweens.Sequence()
+            .Append(t.MoveX(1f, 0.5f).SetEase(Ease.Linear))
+            .Append(t.MoveY(1f, 0.5f).SetEase(Ease.Linear));
+        seq.SetLoops(2, LoopType.Yoyo);
+        Run(world, seconds);
+        AssertNear(new Vector3(x, y, 0f), t.Position);
+        Assert.Equal(running, seq.IsActive);
+    }
+
+    [Fact]
+    public void Delays_nest_a_sequence_delay_then_a_step_delay_inside_it()
+    {
+        var world = new World();
+        var t = new GameObject(world, "Box").Transform;
+        var inner = world.Tweens.Sequence().Append(t.MoveX(1f, 0.5f).SetEase(Ease.Linear).SetDelay(0.25f));
+        var outer = world.Tweens.Sequence().AppendInterval(0.25f).Append(inner);
+        outer.SetDelay(0.5f);
+        Assert.Equal(1f, outer.Duration, 5);
+        Run(world, 0.95f);
+        Assert.Equal(0f, t.Position.X);
+        Run(world, 0.3f);
+        Assert.Equal(0.5f, t.Position.X, 3);
+        Run(world, 0.25f);
+        Assert.Equal(1f, t.Position.X, 3);
+        Assert.True(outer.IsComplete);
+        Assert.False(inner.IsActive);
+    }
+
     [Fact]
     public void A_sequence_cannot_change_once_started_and_takes_only_new_tweens()
     {

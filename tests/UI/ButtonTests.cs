@@ -95,6 +95,20 @@ public class ButtonTests
         Assert.Equal(scene.World.FrameCount, watcher.SeenInUpdateOfFrame);
     }
 
+    [Theory]
+    [InlineData(540f, 960f, true)] // on the button
+    [InlineData(540f, 1500f, true)] // on a panel that only blocks
+    [InlineData(100f, 100f, false)] // on the game
+    public void A_press_remembers_whether_it_began_over_the_UI(float x, float y, bool expected)
+    {
+        var scene = new UiScene();
+        scene.Image("Button", Vector2.Zero, new Vector2(300f, 120f)).GameObject.AddComponent<Button>();
+        scene.Image("Panel", new Vector2(0f, 540f), new Vector2(600f, 200f));
+        scene.Input.Press(new Vector2(x, y));
+        scene.Frame();
+        Assert.Equal(expected, EventSystem.For(scene.World).PressBeganOverUI);
+    }
+
     [Fact]
     public void The_target_graphic_is_tinted_by_the_button_s_state()
     {

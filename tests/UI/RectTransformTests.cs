@@ -85,6 +85,29 @@ public class RectTransformTests
     }
 
     [Fact]
+    public void A_canvas_under_a_moved_root_still_lays_out_in_window_pixels()
+    {
+        var world = new World(1);
+        world.Screen.Width = 540;
+        world.Screen.Height = 960;
+        var root = new GameObject(world, "UI");
+        root.Transform.Position = new Vector3(5f, -7f, 3f);
+        root.Transform.LocalScale = new Vector3(2f, 2f, 2f);
+        var canvasObj = new GameObject(world, "Canvas");
+        canvasObj.Transform.SetParent(root.Transform, false);
+        canvasObj.AddComponent<CanvasScaler>();
+        canvasObj.AddComponent<Canvas>();
+        var child = new GameObject(world, "Label");
+        child.Transform.SetParent(canvasObj.Transform, false);
+        var rt = child.AddComponent<RectTransform>();
+        rt.AnchoredPosition = new Vector2(100f, 200f);
+        rt.SizeDelta = new Vector2(40f, 20f);
+        AssertRect(new ScreenRect(310f, 575f, 20f, 10f), rt.ScreenRect);
+        Assert.Equal(320f, rt.Transform.Position.X, 3);
+        Assert.Equal(580f, rt.Transform.Position.Y, 3);
+    }
+
+    [Fact]
     public void An_element_outside_any_canvas_is_laid_out_in_window_pixels()
     {
         var world = new World(1);

@@ -33,6 +33,9 @@ public sealed class EventSystem : IFrameSystem
     /// <summary>The control the pointer went down on, until it is released.</summary>
     public Selectable? PressedSelectable => _pressed is { IsDestroyed: false } p ? p : null;
 
+    /// <summary>The latest press of the primary pointer went down on a UI element (so it was not meant for the game).</summary>
+    public bool PressBeganOverUI { get; private set; }
+
     /// <summary>UI elements under a point of the current world's screen, topmost first (see <see cref="UIRaycaster"/>).</summary>
     public static List<RaycastResult> RaycastAll(Vector2 screenPoint) => UIRaycaster.RaycastAll(World.Current, screenPoint);
 
@@ -51,6 +54,7 @@ public sealed class EventSystem : IFrameSystem
         {
             if (_pressed != null) _pressed.IsPressed = false;
             var target = SelectableAt(input.PointerPosition);
+            PressBeganOverUI = _results.Count > 0;
             _pressed = target != null && target.IsInteractable() ? target : null;
             if (_pressed != null) _pressed.IsPressed = true;
         }
@@ -87,10 +91,11 @@ public sealed class EventSystem : IFrameSystem
         for (int i = 0; i < _walkCanvases.Count; i++) Layout(_walkCanvases[i].Transform);
     }
 
-    private static void Layout(Transform t)
+    private static void Layout(Transform t, bool parentCurrent = false)
     {
-        t.GameObject.GetComponent<RectTransform>()?.Resolve();
-        for (int i = 0; i < t.ChildCount; i++) Layout(t.GetChild(i));
+        var rect = t.GameObject.GetComponent<RectTransform>();
+        rect?.Resolve(parentCurrent);
+        for (int i = 0; i < t.ChildCount; i++) Layout(t.GetChild(i), rect != null);
     }
 
     internal List<RaycastResult> SharedResults => _results;

@@ -165,14 +165,11 @@ public sealed class RectTransform : Component
         Resolve();
     }
 
-    internal UIFrame ResolvedFrame()
-    {
-        Resolve();
-        return _frame;
-    }
-
     /// <summary>Brings the cached layout and the transform's local position up to date with everything above.</summary>
-    internal void Resolve()
+    internal void Resolve() => Resolve(parentCurrent: false);
+
+    /// <summary>As <see cref="Resolve()"/>; with <paramref name="parentCurrent"/> the caller has just resolved the parent (a top-down pass).</summary>
+    internal void Resolve(bool parentCurrent)
     {
         var t = Transform;
         var ownCanvas = GetComponent<Canvas>();
@@ -193,7 +190,7 @@ public sealed class RectTransform : Component
             return;
         }
 
-        ParentFrame(t, out var pf, out var parentKey, out int parentStamp);
+        ParentFrame(t, parentCurrent, out var pf, out var parentKey, out int parentStamp);
         if (parentKey == _cachedParent && parentStamp == _cachedParentStamp && _version == _cachedVersion
             && t.Version == _cachedTransformVersion)
             return;
@@ -225,7 +222,7 @@ public sealed class RectTransform : Component
         Stamp++;
     }
 
-    private void ParentFrame(Transform t, out UIFrame frame, out object? key, out int stamp)
+    private void ParentFrame(Transform t, bool parentCurrent, out UIFrame frame, out object? key, out int stamp)
     {
         var p = t.Parent;
         if (p == null)
@@ -242,7 +239,8 @@ public sealed class RectTransform : Component
             prt = _parentRect = p.GameObject.GetComponent<RectTransform>();
         if (prt != null)
         {
-            frame = prt.ResolvedFrame();
+            if (!parentCurrent) prt.Resolve();
+            frame = prt._frame;
             key = prt;
             stamp = prt.Stamp;
             return;

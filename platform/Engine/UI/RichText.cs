@@ -38,6 +38,12 @@ public static class RichText
         ["yellow"] = Rgb(0xFFFF00),
     };
 
+    private static readonly Dictionary<string, Vector4>.AlternateLookup<ReadOnlySpan<char>> s_nameLookup =
+        s_names.GetAlternateLookup<ReadOnlySpan<char>>();
+
+    [ThreadStatic] private static List<Vector4>? t_colours;
+    [ThreadStatic] private static System.Text.StringBuilder? t_pending;
+
     public static List<TextRun> Parse(string text)
     {
         var runs = new List<TextRun>();
@@ -55,9 +61,12 @@ public static class RichText
             runs.Add(new TextRun(text, null, false));
             return;
         }
-        var colours = new List<Vector4>(2);
+        // Parsing happens only when a text changes; the scratch buffers are kept for the next one.
+        var colours = t_colours ??= new List<Vector4>(4);
+        var pending = t_pending ??= new System.Text.StringBuilder(64);
+        colours.Clear();
+        pending.Clear();
         int bold = 0;
-        var pending = new System.Text.StringBuilder(text.Length);
         int i = 0;
         while (i < text.Length)
         {
@@ -108,7 +117,7 @@ public static class RichText
         if (value.Length >= 2 && (value[0] == '"' || value[0] == '\'') && value[^1] == value[0]) value = value[1..^1].Trim();
         colour = default;
         if (value.Length == 0) return false;
-        if (value[0] != '#') return s_names.TryGetValue(value.ToString(), out colour);
+        if (value[0] != '#') return s_nameLookup.TryGetValue(value, out colour);
         var hex = value[1..];
         if (!uint.TryParse(hex, NumberStyles.AllowHexSpecifier, CultureInfo.InvariantCulture, out uint v)) return false;
         switch (hex.Length)

@@ -1,0 +1,114 @@
+using System.Collections;
+using System.Globalization;
+using System.Numerics;
+using RungRunner.Engine;
+
+namespace RungRunner.Game;
+
+/// <summary>
+/// A fight board of the finish stretch: every board the character runs onto lights up; the one equal to the
+/// player's number stops it, raises its launcher and hands over to aim mode.
+/// </summary>
+public sealed class EndingBoardV2 : Behaviour
+{
+    public const string c_PlayerTag = "Player";
+    public int m_BoardNumber = 2;
+    public TextLabel? m_BoardNumberText;
+    public Texture? m_2048Texture;
+    public MeshRenderer? m_MeshRenderer;
+    public Vector4 m_color = new(1f, 0.85f, 0.2f, 1f);
+    public Transform? m_Launcher;
+    public Transform? m_LauncherCannon;
+    public MeshRenderer? m_CannonMesh;
+
+    private bool m_HasStoppedPlayer;
+    private bool _litOwnMaterial;
+    private static readonly WaitSeconds s_LauncherDelay = Wait.Seconds(0.1f);
+    private const float c_LauncherHeight = 1.25f;
+    private const float c_LauncherRise = 0.25f;
+
+    public bool HasStoppedPlayer => m_HasStoppedPlayer;
+
+    protected override void Start()
+    {
+        if (m_BoardNumberText != null) m_BoardNumberText.Text = m_BoardNumber.ToString(CultureInfo.InvariantCulture);
+        m_CannonMesh = m_LauncherCannon?.GameObject.GetComponent<MeshRenderer>();
+    }
+
+    protected override void Update()
+    {
+        if (PlayerController.s_IsStoppedAtFinish)
+        {
+            m_BoardNumberText?.GameObject.SetActive(false);
+            // Only the launcher that rose turns with the aiming camera; the others stay sunk in their boards.
+            var camera = MainCamera.s_Instance?.m_Camera;
+            if (m_HasStoppedPlayer && m_Launcher != null && camera != null && m_Launcher.Parent != camera.Transform)
+                m_Launcher.SetParent(camera.Transform, true);
+        }
+        if (m_CannonMesh != null) m_CannonMesh.Enabled = !PlayerAim.s_IsAiming;
+    }
+
+    protected override void OnCollisionEnter(Collision collision)
+    {
+        if (!collision.Collider.CompareTag(c_PlayerTag)) return;
+        StartRoutine(ActivateBoard(collision.Collider));
+    }
+
+    private IEnumerator ActivateBoard(Collider contact)
+    {
+        GetBoardColor();
+        SoundManager.s_Instance?.PlayEndingBoardSFX();
+        VibrationsManager.s_Instance?.Light();
+
+        var number = contact.GetComponentInParent<PlayerNumber>();
+        if (number == null || number.currentNumber != m_BoardNumber) yield break;
+
+        var player = number.Transform;
+        var movement = number.GetComponent<PlayerMovement>();
+        if (movement != null) movement.Enabled = false;
+        var body = number.GetComponent<Rigidbody>();
+        if (body != null) body.IsKinematic = true;
+        number.GetComponent<PlayerController>()?.StopAnim();
+        float boardZ = m_MeshRenderer != null ? m_MeshRenderer.Bounds.Center.Z : Transform.Position.Z;
+        player.Position = new Vector3(0f, player.Position.Y, boardZ - 1f);
+        m_HasStoppedPlayer = true;
+
+        yield return s_LauncherDelay;
+        ActivateLauncher(contact);
+    }
+
+    private void GetBoardColor()
+    {
+        var material = m_MeshRenderer?.Material;
+        if (material == null) return;
+        // Each board lights up on its own: tint a copy of the shared board material.
+        if (!_litOwnMaterial)
+        {
+            material = material.Clone();
+            m_MeshRenderer!.Material = material;
+            _litOwnMaterial = true;
+        }
+        if (m_BoardNumber == NumberLadder.Highest) material.MainTexture = m_2048Texture;
+        else material.Color = m_color;
+    }
+
+
+    private void ActivateLauncher(Collider contact)
+    {
+        if (m_Launcher == null || m_Launcher.ChildCount == 0)
+        {
+            SetCameraPosition(contact);
+            return;
+        }
+        var cannon = m_Launcher.GetChild(0);
+        cannon.MoveY(c_LauncherHeight, c_LauncherRise).SetEase(Ease.Linear).OnComplete(() =>
+            cannon.RotateTo(new Vector3(-20f, 0f, 0f), c_LauncherRise).SetEase(Ease.Linear).OnComplete(() => SetCameraPosition(contact)));
+        SoundManager.s_Instance?.PlayLauncherSFX();
+    }
+
+    private static void SetCameraPosition(Collider contact)
+    {
+        contact.GetComponentInParent<PlayerAim>()?.SetCameraPosition();
+        PlayerAim.s_ShouldCameraFollow = false;
+    }
+}

@@ -1,0 +1,25 @@
+using System.Numerics;
+using RungRunner.Engine;
+
+namespace RungRunner.Game;
+
+/// <summary>The finish line: completes the run part of the level, bursts confetti and turns the camera.</summary>
+public sealed class FinishLine : Behaviour
+{
+    public const string c_PlayerTag = "Player";
+    public GameObject?[] m_Confettis = [];
+
+    protected override void OnTriggerEnter(Collider other)
+    {
+        if (!other.CompareTag(c_PlayerTag)) return;
+        ActivateConfetti();
+        MainCamera.s_Instance?.m_Camera?.Transform.RotateLocal(new Vector3(25f, -10f, 0f), 0.4f);
+        if (UIManager.s_Instance != null) UIManager.s_Instance.levelCompleted = true;
+        SoundManager.s_Instance?.PlayFinishLineSFX();
+    }
+
+    private void ActivateConfetti()
+    {
+        for (int i = 0; i < 2 && i < m_Confettis.Length; i++) m_Confettis[i]?.SetActive(true);
+    }
+}

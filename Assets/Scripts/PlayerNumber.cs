@@ -1,0 +1,88 @@
+using System.Collections;
+using System.Globalization;
+using System.Numerics;
+using RungRunner.Engine;
+
+namespace RungRunner.Game;
+
+/// <summary>The character's number: a rung of the ladder, shown by the body's material, its size and a label.</summary>
+public sealed class PlayerNumber : Behaviour
+{
+    public int currentNumber = 2;
+    public Material[] materials = [];
+    public Transform? m_PlayerTransform;
+    public TextLabel? numberText;
+    public SkinnedMeshRenderer? skinnedMeshRenderer;
+    public ParticleSystem? gateGlow;
+    public float m_GrowValue = 0.125f;
+    public float m_ShrinkValue = 0.125f;
+    private WaitSeconds? m_ShrinkDelay;
+
+    private static readonly Vector4 s_FlashColor = new(1f, 0f, 0f, 1f);
+
+    protected override void Start()
+    {
+        GetNumber();
+        m_ShrinkDelay = Wait.Seconds(0.1f);
+    }
+
+    // Leaving the level (scene unload) stops every tween still running, without completing them.
+    protected override void OnDestroy() => Tweens.KillAll();
+
+    public void Grow(int multiplier)
+    {
+        currentNumber = currentNumber * multiplier * 2;
+        GetNumber();
+        VibrationsManager.s_Instance?.Light();
+    }
+
+    public void Shrink(int multiplier)
+    {
+        currentNumber = currentNumber / (multiplier * 2);
+        GetNumber();
+        TakeDamageVFX();
+        VibrationsManager.s_Instance?.Light();
+    }
+
+    public void GateGlow() => gateGlow?.Play();
+
+    public void TakeDamageVFX() => StartRoutine(TakeDamageEffectRoutine());
+
+    private void GetNumber()
+    {
+        int rung = NumberLadder.RungIndex(currentNumber);
+        if (rung < 0) return;
+        GetPlayerColor(rung);
+        GetPlayerNumberText();
+        GetPLayerSize(NumberLadder.Size(rung, m_GrowValue));
+    }
+
+    private void GetPlayerColor(int materialNumber)
+    {
+        if (skinnedMeshRenderer == null || materialNumber >= materials.Length || materials[materialNumber] == null) return;
+        skinnedMeshRenderer.Material = materials[materialNumber];
+    }
+
+    private void GetPlayerNumberText()
+    {
+        if (numberText != null) numberText.Text = currentNumber.ToString(CultureInfo.InvariantCulture);
+    }
+
+    private void GetPLayerSize(float size)
+    {
+        // A new change starts from wherever the previous bounce has got to.
+        m_PlayerTransform?.ScaleTo(new Vector3(size), 1f).SetEase(Ease.OutElastic);
+    }
+
+    private IEnumerator TakeDamageEffectRoutine()
+    {
+        if (skinnedMeshRenderer?.Material is not { } shown) yield break;
+        // The rung materials are shared with the figures on the track, so the flash tints a copy.
+        var flash = shown.Clone();
+        flash.Color = s_FlashColor;
+        skinnedMeshRenderer.Material = flash;
+        yield return m_ShrinkDelay ??= Wait.Seconds(0.1f);
+        // A change during the flash has already put the new rung's material on; leave it.
+        if (skinnedMeshRenderer != null && skinnedMeshRenderer.Material == flash) skinnedMeshRenderer.Material = shown;
+    }
+}
