@@ -268,7 +268,7 @@ internal sealed class PhysicsWorld : IFixedStepSystem, IBroadPhaseFilter, ITrans
     }
 
     /// <summary>Rebuilds the collider's library shape when its size, centre or pose on the body changed.</summary>
-    private static bool RefreshShape(BodyLink link, Collider c)
+    private bool RefreshShape(BodyLink link, Collider c)
     {
         var ct = c.Transform;
         var dims = c.ScaledDimensions(Vector3.Abs(ct.LossyScale));
@@ -304,6 +304,7 @@ internal sealed class PhysicsWorld : IFixedStepSystem, IBroadPhaseFilter, ITrans
             link.Body.RemoveShape(c.Shape, MassInertiaUpdateMode.Preserve);
         }
         link.Body.AddShape(shape, MassInertiaUpdateMode.Preserve);
+        if (c.IsTrigger) WakeAround(link, shape);
         c.Shape = shape;
         c.ShapeDims = dims;
         c.ShapePosition = relPos;
@@ -319,6 +320,21 @@ internal sealed class PhysicsWorld : IFixedStepSystem, IBroadPhaseFilter, ITrans
             arbiter.Body1.SetActivationState(true);
             arbiter.Body2.SetActivationState(true);
         }
+    }
+
+    /// <summary>
+    /// A new trigger shape must meet bodies already asleep inside it: the library does not test pairs of
+    /// sleeping bodies, so wake those within its box.
+    /// </summary>
+    private void WakeAround(BodyLink link, RigidBodyShape shape)
+    {
+        link.Body.SetActivationState(true);
+        _queryHits.Clear();
+        var box = shape.WorldBoundingBox;
+        _world.DynamicTree.Query(_queryHits, box);
+        for (int i = 0; i < _queryHits.Count; i++)
+            if (_queryHits[i] is RigidBodyShape { RigidBody: var other } && other.MotionType != MotionType.Static) other.SetActivationState(true);
+        _queryHits.Clear();
     }
 
     private static bool Near(Vector3 a, Vector3 b) => Vector3.DistanceSquared(a, b) < 1e-10f;
