@@ -447,8 +447,17 @@ internal sealed class PhysicsWorld : IFixedStepSystem, ITransformListener
             var link = _bodyLinks[i];
             if (!link.IsDynamic || !link.Body.IsActive) continue;
             var t = link.Transform;
-            t.SetPositionAndRotation(ToV(link.Body.Position), ToQ(link.Body.Orientation));
+            var position = ToV(link.Body.Position);
+            var rotation = ToQ(link.Body.Orientation);
+            if (t.Parent == null)
+            {
+                // Each setter bumps the version and walks the children: set only what moved.
+                if (t.LocalPosition != position) t.LocalPosition = position;
+                if (t.LocalRotation != rotation) t.LocalRotation = rotation;
+            }
+            else t.SetPositionAndRotation(position, rotation);
             int v = t.Version;
+            if (v == link.SeenVersion) continue;
             link.SeenVersion = v;
             var colliders = link.Colliders;
             for (int k = 0; k < colliders.Count; k++)
