@@ -8,7 +8,7 @@ namespace RungRunner.Tests.Desktop;
 public class ShowroomWindowTests
 {
     private static bool Red(byte r, byte g, byte b) => r > 110 && g < 50 && b < 50;
-    private static bool Yellow(byte r, byte g, byte b) => r > 190 && g > 160 && b < 90;
+    private static bool Yellow(byte r, byte g, byte b) => r > 200 && g > 170 && b < 60;
 
     [WindowFact]
     public void The_red_box_standing_at_plus_x_shows_right_of_the_centre()
@@ -30,6 +30,8 @@ public class ShowroomWindowTests
         using var s = WindowSession.Open("Showroom");
         s.Host.RunFrames(5);
         s.World.Find("Camera")!.GetComponent<OrbitCamera>()!.Enabled = false;
+        // Confetti has yellow pieces too: keep the effects out of the picture.
+        s.World.Find("Effects")!.SetActive(false);
         s.Host.RunFrames(1);
         var title = s.World.Find("Title")!;
         var cam = Camera.MainOf(s.World)!;
