@@ -92,7 +92,6 @@ public static class AnimationClips
         {
             case "idle":
                 p.BodyShift = new Vector3(0, 0.025f * s, 0);
-                p.HeadShift = p.BodyShift;
                 p.ArmL = new Vector3(0, 0, -6f - 3f * s);
                 p.ArmR = new Vector3(0, 0, 6f + 3f * s);
                 p.Head = new Vector3(3f * c, 0, 0);
@@ -104,7 +103,6 @@ public static class AnimationClips
                 p.ArmR = new Vector3(-38f * s, 0, 8f);
                 p.Body = new Vector3(10f, 4f * s, 0);
                 p.BodyShift = new Vector3(0, 0.07f * MathF.Abs(MathF.Sin(u * MathF.Tau)), 0);
-                p.HeadShift = p.BodyShift;
                 break;
             case "walk":
                 p.LegL = new Vector3(-24f * s, 0, 0);
@@ -112,7 +110,6 @@ public static class AnimationClips
                 p.ArmL = new Vector3(18f * s, 0, -5f);
                 p.ArmR = new Vector3(-18f * s, 0, 5f);
                 p.BodyShift = new Vector3(0, 0.03f * MathF.Abs(s), 0);
-                p.HeadShift = p.BodyShift;
                 break;
             case "jump":
             {
@@ -131,7 +128,6 @@ public static class AnimationClips
                 p.LegL = new Vector3(-15f, 0, -6f);
                 p.LegR = new Vector3(15f, 0, 6f);
                 p.BodyShift = new Vector3(0, -0.06f, 0);
-                p.HeadShift = p.BodyShift;
                 break;
             case "dead":
             {
@@ -143,7 +139,6 @@ public static class AnimationClips
                 p.LegL = new Vector3(-70f * k, 0, -10f * k);
                 p.LegR = new Vector3(-60f * k, 0, 10f * k);
                 p.BodyShift = new Vector3(0, -0.35f * k, 0);
-                p.HeadShift = p.BodyShift;
                 break;
             }
             case "hit":
@@ -160,7 +155,6 @@ public static class AnimationClips
                 p.ArmR = new Vector3(-165f, 0, 20f + 15f * s);
                 p.Body = new Vector3(0, 15f * s, 0);
                 p.BodyShift = new Vector3(0, 0.05f * MathF.Abs(s), 0);
-                p.HeadShift = p.BodyShift;
                 break;
             case "attack":
             {
@@ -175,7 +169,6 @@ public static class AnimationClips
             {
                 float hop = MathF.Abs(MathF.Sin(u * MathF.PI));
                 p.BodyShift = new Vector3(0, 0.22f * hop, 0);
-                p.HeadShift = p.BodyShift;
                 p.ArmL = new Vector3(-170f, 0, -25f * hop);
                 p.ArmR = new Vector3(-170f, 0, 25f * hop);
                 p.LegL = new Vector3(-20f * hop, 0, 0);

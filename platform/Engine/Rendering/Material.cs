@@ -36,10 +36,12 @@ public sealed class Material
 
     /// <summary>
     /// Built-in materials by name: "default" (white, lit), "unlit", and colours written "#RRGGBB" or "#RRGGBBAA",
-    /// optionally followed by "/unlit" or "/transparent" (e.g. "material:#FF3030/unlit"). Content registers its own
-    /// named materials beside these.
+    /// optionally followed by "/unlit", "/transparent" or "/texture=NAME" (a "texture:NAME" asset), e.g.
+    /// "material:#FF3030/unlit". Content registers its own named materials beside these.
     /// </summary>
-    public static Material? Create(string name)
+    public static Material? Create(string name) => Create(name, null);
+
+    public static Material? Create(string name, AssetStore? assets)
     {
         if (name == "default") return new Material("default");
         if (name == "unlit") return new Material("unlit") { Lit = false };
@@ -52,13 +54,17 @@ public sealed class Material
             {
                 case "unlit": m.Lit = false; break;
                 case "transparent": m.Transparent = true; break;
-                default: return null;
+                default:
+                    if (!parts[i].StartsWith("texture=", StringComparison.Ordinal) || assets == null) return null;
+                    if (!assets.TryGet("texture:" + parts[i]["texture=".Length..], out var t) || t is not Texture tex) return null;
+                    m.MainTexture = tex;
+                    break;
             }
         }
         return m;
     }
 
-    public static void Register(AssetStore assets) => assets.RegisterProvider("material", Create);
+    public static void Register(AssetStore assets) => assets.RegisterProvider("material", n => Create(n, assets));
 
     /// <summary>Parses "#RGB", "#RRGGBB" or "#RRGGBBAA".</summary>
     public static bool TryParseColor(string text, out Vector4 color)

@@ -15,7 +15,7 @@ public sealed class ParticleSystem : Component
         new(0.2f, 0.6f, 1f, 1f), new(0.75f, 0.35f, 1f, 1f), new(1f, 0.5f, 0.1f, 1f),
     };
 
-    private Particle[] _particles = new Particle[64];
+    private Particle[] _particles = new Particle[16];
     private int _alive;
     private float _cycleTime;
     private float _rateCarry;
@@ -92,7 +92,8 @@ public sealed class ParticleSystem : Component
         EnsureCapacity();
         var origin = Transform.Position;
         var rot = Transform.Rotation;
-        for (int i = 0; i < count && _alive < _particles.Length; i++) Spawn(origin, rot);
+        int cap = Math.Min(_particles.Length, _maxParticles);
+        for (int i = 0; i < count && _alive < cap; i++) Spawn(origin, rot);
     }
 
     protected override void Awake()
@@ -172,7 +173,9 @@ public sealed class ParticleSystem : Component
 
     private void EnsureCapacity()
     {
-        int want = Math.Min(_maxParticles, Math.Max(Burst + (int)MathF.Ceiling(Rate * Lifetime) + 1, 16));
+        // Enough for every burst still alive when the next cycle bursts again, plus the rate's share.
+        int bursts = Loop && Duration > 0f ? (int)MathF.Ceiling(Lifetime / Duration) + 1 : 1;
+        int want = Math.Min(_maxParticles, Math.Max(Burst * bursts + (int)MathF.Ceiling(Rate * Lifetime) + 1, 16));
         if (_particles.Length >= want) return;
         Array.Resize(ref _particles, want);
     }
@@ -230,7 +233,7 @@ public sealed class ParticleSystem : Component
                 break;
             case ParticlePreset.Fireworks:
                 Set(burst: 110, rate: 0, life: 1.5f, speed: 8f, spread: 180f, gravity: 2.5f, drag: 1.4f, start: Vector4.One,
-                    end: new(1, 0.9f, 0.7f, 0f), size0: 0.22f, size1: 0.04f, multi: true, shape: ParticleShape.Circle, loop: true, duration: 1.3f);
+                    end: new(1, 0.9f, 0.7f, 0f), size0: 0.4f, size1: 0.1f, multi: true, shape: ParticleShape.Circle, loop: true, duration: 1.3f);
                 break;
             case ParticlePreset.Glow:
                 Set(burst: 28, rate: 0, life: 0.8f, speed: 1.8f, spread: 180f, gravity: -0.8f, drag: 1f, start: new(1f, 0.95f, 0.55f, 0.9f),

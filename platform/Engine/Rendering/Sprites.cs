@@ -14,7 +14,7 @@ public static class Sprites
     {
         "white", "circle", "soft", "ring", "rounded", "rounded-small", "gem", "star", "arrow-up", "arrow-down", "arrow-left",
         "arrow-right", "lock", "sound", "sound-off", "vibration", "gift", "check", "cross", "heart", "play", "coin", "video",
-        "triangle",
+        "triangle", "checker",
     };
 
     public static Sprite? Create(string name)
@@ -57,6 +57,10 @@ public static class Sprites
         var white = Vector4.One;
         switch (name)
         {
+            case "checker":
+                // Two soft tones in an 8 × 8 board: shows texture mapping at a glance.
+                c.Fill(_ => -1000f, p => ((int)(p.X / (s / 8f)) + (int)(p.Y / (s / 8f))) % 2 == 0 ? new Vector4(1f, 1f, 1f, 1f) : new Vector4(0.55f, 0.6f, 0.7f, 1f));
+                return true;
             case "circle":
                 c.Fill(p => PixelCanvas.Circle(p, mid, s * 0.48f), white);
                 return true;

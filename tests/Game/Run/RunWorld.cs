@@ -46,7 +46,7 @@ internal sealed class RunWorld
     public static ContentLoader Content => s_Content.Value;
 
     /// <summary>A level built in code (<paramref name="fromTemplates"/> false) or from the shipped Player and RunCamera templates on a floor.</summary>
-    public RunWorld(int startNumber = 2, float runSpeed = 9f, bool fromTemplates = false)
+    public RunWorld(int startNumber = 2, float runSpeed = 9f, bool fromTemplates = false, float? floorGapAt = null)
     {
         World = new World(seed: 7);
         World.SetService<RungRunner.Engine.Store.IKeyValueStore>(new RungRunner.Engine.Store.MemoryKeyValueStore());
@@ -88,9 +88,10 @@ internal sealed class RunWorld
         {
             using (World.BeginBuild())
             {
-                var floor = new GameObject("Floor") { Layer = 8 };
-                floor.Transform.Position = new Vector3(0f, -0.5f, 400f);
-                floor.AddComponent<BoxCollider>().Size = new Vector3(6.5f, 1f, 1000f);
+                // The floor runs from z = -100 to 900, with a 6-unit gap for water where asked.
+                float gap = floorGapAt ?? 1000f;
+                AddFloor(-100f, gap - 3f);
+                AddFloor(gap + 3f, 900f);
                 Player = World.Instantiate(Content.GetTemplate("Player"), Vector3.Zero, Quaternion.Identity);
                 Number = Player.GetComponent<PlayerNumber>()!;
                 Number.currentNumber = startNumber;
@@ -157,6 +158,14 @@ internal sealed class RunWorld
             Follow = cam.AddComponent<CameraFollow>();
             Follow.m_Player = Player.Transform;
         }
+    }
+
+    private static void AddFloor(float fromZ, float toZ)
+    {
+        if (toZ <= fromZ) return;
+        var floor = new GameObject("Floor") { Layer = 8 };
+        floor.Transform.Position = new Vector3(0f, -0.5f, (fromZ + toZ) / 2f);
+        floor.AddComponent<BoxCollider>().Size = new Vector3(6.5f, 1f, toZ - fromZ);
     }
 
     private static AudioClip Clip(string name) => new(name, new short[1], 22050);

@@ -172,4 +172,25 @@ public sealed class TrackRunTests
         Assert.Equal(Vector3.Zero, run.Model.LocalPosition);
         Assert.False(run.Controller.animator!.GetBool("isSkating"));
     }
+
+    [Fact]
+    public void TheCharacterFallsIntoWaterAndTheCameraWatches()
+    {
+        var run = new RunWorld(fromTemplates: true, floorGapAt: 20f);
+        var water = run.AddTemplate("Water", new Vector3(0f, 0f, 20f)).GetComponent<WaterController>()!;
+        run.StartRun();
+
+        Assert.True(run.Host.RunUntil(() => water.m_IsTouched, 240));
+        Assert.True(run.UI.levelFailed);
+        Assert.False(run.Follow.Enabled);
+        var cameraAt = run.Camera.Transform.Position;
+        float z = run.Player.Transform.Position.Z;
+        run.StepSeconds(1f);
+
+        Assert.True(run.Player.Transform.Position.Y < -2f);
+        Assert.Equal(z, run.Player.Transform.Position.Z, 1);
+        Assert.Equal(cameraAt, run.Camera.Transform.Position);
+        run.StepSeconds(0.1f);
+        Assert.True(run.UI.FailPanelShown);
+    }
 }

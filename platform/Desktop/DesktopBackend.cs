@@ -1,0 +1,270 @@
+using RungRunner.Engine;
+using Raylib_cs;
+
+namespace RungRunner.Desktop;
+
+/// <summary>
+/// The Raylib window: frame timing with vsync and the frame-rate target, mouse and touch input, drawing the world
+/// (3D scene, then the UI on top), audio, F11 full screen and F12 screenshots.
+/// </summary>
+public sealed class DesktopBackend : IHostBackend, IDisposable
+{
+    private readonly DesktopOptions _options;
+    private readonly RaylibInput _input = new();
+    private readonly GpuCache _gpu;
+    private readonly FontSet _fonts;
+    private readonly SceneRenderer _scene;
+    private readonly UiRenderer _ui;
+    private readonly List<string> _pendingShots = new();
+    private World? _attached;
+    private World? _lastDrawn;
+    private bool _inFrame;
+    private bool _firstFrame = true;
+    private int _appliedFps = -1;
+    private bool _appliedVSync;
+    private bool _f11, _f12;
+    private bool _disposed;
+
+    public DesktopBackend(DesktopOptions options)
+    {
+        _options = options;
+        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+        var flags = ConfigFlags.ResizableWindow;
+        if (options.VSync) flags |= ConfigFlags.VSyncHint;
+        if (options.Msaa) flags |= ConfigFlags.Msaa4xHint;
+        if (options.Hidden) flags |= ConfigFlags.HiddenWindow;
+        Raylib.SetConfigFlags(flags);
+        Raylib.InitWindow(Math.Max(64, options.Width), Math.Max(64, options.Height), options.Title);
+        if (!Raylib.IsWindowReady())
+            throw new InvalidOperationException("Could not open a window (is a display available? DISPLAY=" + Environment.GetEnvironmentVariable("DISPLAY") + ").");
+        _appliedVSync = options.VSync;
+        // Escape must not quit the game, and F12 is ours.
+        Raylib.SetExitKey(KeyboardKey.Null);
+        Raylib.SetWindowMinSize(200, 200);
+        if (options.Fullscreen) ToggleFullscreen();
+        _gpu = new GpuCache();
+        _fonts = FontSet.Load();
+        _scene = new SceneRenderer(_gpu, _fonts);
+        _ui = new UiRenderer(_gpu, _fonts);
+        Audio = new RaylibAudioOutput(options.Audio);
+        RefreshRate = Raylib.GetMonitorRefreshRate(Raylib.GetCurrentMonitor());
+        ApplyFrameRate(FrameRate.TargetFor(RefreshRate));
+    }
+
+    public IInputSource Input => _input;
+    public RaylibInput PointerInput => _input;
+    public RaylibAudioOutput Audio { get; }
+    public bool CloseRequested => Raylib.WindowShouldClose();
+    public float RefreshRate { get; private set; }
+    public int Width => Raylib.GetScreenWidth();
+    public int Height => Raylib.GetScreenHeight();
+    public bool IsFullscreen => Raylib.IsWindowState(ConfigFlags.BorderlessWindowMode);
+    /// <summary>The font files found (or Raylib's default font).</summary>
+    public string FontSource => _fonts.Bold.Source;
+    public bool AudioDeviceReady => Audio.DeviceReady;
+    /// <summary>Mesh draw calls of the last frame, after culling.</summary>
+    public int LastMeshDraws => _scene.MeshDraws;
+    public int LastCulled => _scene.Culled;
+
+    /// <summary>
+    /// Wires a world to this window: its audio output, and the built-in meshes, materials, icons and sounds in its
+    /// asset store. Done on the first frame if not called before; call it before loading a scene.
+    /// </summary>
+    public void Attach(World world)
+    {
+        if (_attached == world) return;
+        _attached = world;
+        world.SetService<IAudioOutput>(Audio);
+        RenderAssets.Register(world.Assets);
+        AudioAssets.Register(world.Assets);
+        world.InputSource ??= _input;
+    }
+
+    public float NextFrameTime()
+    {
+        if (_firstFrame) return 1f / 60f;
+        return Raylib.GetFrameTime();
+    }
+
+    public void UpdateScreen(ScreenState screen)
+    {
+        if (Raylib.IsWindowResized()) Rlgl.Viewport(0, 0, Raylib.GetRenderWidth(), Raylib.GetRenderHeight());
+        screen.Width = Raylib.GetScreenWidth();
+        screen.Height = Raylib.GetScreenHeight();
+        screen.RefreshRate = RefreshRate;
+        screen.SafeAreaOverride = null;
+        if (_firstFrame) screen.TargetFrameRate = FrameRate.TargetFor(RefreshRate);
+        if (screen.TargetFrameRate != _appliedFps) ApplyFrameRate(screen.TargetFrameRate);
+        if (screen.VSync != _appliedVSync)
+        {
+            _appliedVSync = screen.VSync;
+            if (screen.VSync) Raylib.SetWindowState(ConfigFlags.VSyncHint);
+            else Raylib.ClearWindowState(ConfigFlags.VSyncHint);
+        }
+    }
+
+    private void ApplyFrameRate(int fps)
+    {
+        _appliedFps = fps;
+        Raylib.SetTargetFPS(Math.Max(0, fps));
+    }
+
+    public void Draw(World world)
+    {
+        Attach(world);
+        _lastDrawn = world;
+        Raylib.BeginDrawing();
+        _inFrame = true;
+        Render(world);
+    }
+
+    private void Render(World world)
+    {
+        int w = Raylib.GetScreenWidth(), h = Raylib.GetScreenHeight();
+        var cam = Camera.MainOf(world);
+        Raylib.ClearBackground(Gl.ToColor(cam?.ClearColor ?? new System.Numerics.Vector4(0.1f, 0.1f, 0.12f, 1f)));
+        _scene.Draw(world, w, h);
+        _ui.Draw(world, w, h);
+    }
+
+    public void EndFrame(World world)
+    {
+        if (!_inFrame) return;
+        Rlgl.DrawRenderBatchActive();
+        // Two polls before presenting: edges reach our input now, and Raylib's own F12 capture sees no fresh press.
+        PollAll();
+        PollAll();
+        if (_f12)
+        {
+            _f12 = false;
+            _pendingShots.Add(AutoScreenshotPath());
+        }
+        foreach (var path in _pendingShots) Capture(path);
+        _pendingShots.Clear();
+        Raylib.EndDrawing();
+        _inFrame = false;
+        _firstFrame = false;
+        PollKeys();
+        _input.Poll();
+        if (_f11)
+        {
+            _f11 = false;
+            ToggleFullscreen();
+        }
+    }
+
+    private void PollAll()
+    {
+        Raylib.PollInputEvents();
+        _input.Poll();
+        PollKeys();
+    }
+
+    private void PollKeys()
+    {
+        if (Raylib.IsKeyPressed(KeyboardKey.F11)) _f11 = true;
+        if (Raylib.IsKeyPressed(KeyboardKey.F12)) _f12 = true;
+    }
+
+    /// <summary>Borderless full screen at the monitor's size (Raylib's exclusive mode misreports the size).</summary>
+    public void ToggleFullscreen() => Raylib.ToggleBorderlessWindowed();
+
+    public void SetWindowSize(int width, int height) => Raylib.SetWindowSize(Math.Max(64, width), Math.Max(64, height));
+
+    /// <summary>
+    /// Saves what the window shows as a PNG and returns the full path. During a frame it is the frame being drawn;
+    /// between frames, the last frame is drawn again and saved.
+    /// </summary>
+    public string SaveScreenshot(string path)
+    {
+        var full = Path.GetFullPath(path);
+        if (_inFrame)
+        {
+            _pendingShots.Add(full);
+            return full;
+        }
+        if (_lastDrawn == null) throw new InvalidOperationException("Nothing has been drawn yet to save.");
+        var previous = World.HasCurrent ? World.Current : null;
+        World.Current = _lastDrawn;
+        try
+        {
+            Raylib.BeginDrawing();
+            Render(_lastDrawn);
+            Rlgl.DrawRenderBatchActive();
+            Capture(full);
+            Raylib.EndDrawing();
+        }
+        finally
+        {
+            if (previous != null) World.Current = previous;
+        }
+        return full;
+    }
+
+    /// <summary>The pixels of the last frame (drawn again between frames), for tests and tools.</summary>
+    public unsafe ScreenPixels CapturePixels()
+    {
+        if (_lastDrawn == null) throw new InvalidOperationException("Nothing has been drawn yet to capture.");
+        var previous = World.HasCurrent ? World.Current : null;
+        World.Current = _lastDrawn;
+        try
+        {
+            if (!_inFrame)
+            {
+                Raylib.BeginDrawing();
+                Render(_lastDrawn);
+            }
+            Rlgl.DrawRenderBatchActive();
+            var img = Raylib.LoadImageFromScreen();
+            try
+            {
+                Raylib.ImageFormat(ref img, PixelFormat.UncompressedR8G8B8A8);
+                var bytes = new byte[img.Width * img.Height * 4];
+                new ReadOnlySpan<byte>(img.Data, bytes.Length).CopyTo(bytes);
+                return new ScreenPixels(img.Width, img.Height, bytes);
+            }
+            finally
+            {
+                Raylib.UnloadImage(img);
+                if (!_inFrame) Raylib.EndDrawing();
+            }
+        }
+        finally
+        {
+            if (previous != null) World.Current = previous;
+        }
+    }
+
+    private static void Capture(string full)
+    {
+        var dir = Path.GetDirectoryName(full);
+        if (!string.IsNullOrEmpty(dir)) Directory.CreateDirectory(dir);
+        var img = Raylib.LoadImageFromScreen();
+        try
+        {
+            if (!Raylib.ExportImage(img, full)) throw new IOException($"Could not write the screenshot '{full}'.");
+        }
+        finally
+        {
+            Raylib.UnloadImage(img);
+        }
+    }
+
+    private string AutoScreenshotPath()
+    {
+        var root = _options.ProfileDirectory ?? Directory.GetCurrentDirectory();
+        return Path.Combine(root, "screenshots", $"screenshot-{DateTime.Now:yyyyMMdd-HHmmss-fff}.png");
+    }
+
+    public void Dispose()
+    {
+        if (_disposed) return;
+        _disposed = true;
+        Audio.Dispose();
+        _ui.Dispose();
+        _scene.Dispose();
+        _fonts.Dispose();
+        _gpu.Dispose();
+        Raylib.CloseWindow();
+    }
+}

@@ -1,0 +1,153 @@
+using System.Diagnostics;
+using System.Numerics;
+using Raylib_cs;
+
+namespace RungRunner.Desktop;
+
+/// <summary>
+/// One loaded TrueType face (a system font found through fontconfig) with the glyphs the game writes, at a large size
+/// with mipmaps and trilinear filtering so it stays crisp from small print to big headlines. Raylib's own font when
+/// no file is found.
+/// </summary>
+internal sealed unsafe class FontFace : IDisposable
+{
+    public const int LoadSize = 128;
+
+    /// <summary>Beyond ASCII and Latin-1: the signs, arrows and marks the screens use.</summary>
+    private const string Extra = "×÷▲▼►◄★☆✓✔✗✕•…–—‘’“”€£¥°±·←↑→↓♥♪∞⚡■□●○♦";
+
+    private readonly Dictionary<int, int> _index = new();
+    private readonly int _fallbackIndex;
+    private readonly bool _owned;
+
+    private FontFace(Font font, bool owned, string source)
+    {
+        Font = font;
+        _owned = owned;
+        Source = source;
+        for (int i = 0; i < font.GlyphCount; i++) _index[font.Glyphs[i].Value] = i;
+        _fallbackIndex = _index.TryGetValue('?', out var q) ? q : 0;
+    }
+
+    public Font Font { get; }
+    public string Source { get; }
+    public Texture2D Texture => Font.Texture;
+    public float BaseSize => Font.BaseSize;
+    public float Padding => Font.GlyphPadding;
+
+    public static FontFace Load(string pattern)
+    {
+        var path = FindSystemFont(pattern);
+        if (path != null)
+        {
+            var codepoints = Codepoints();
+            {
+                var font = Raylib.LoadFontEx(path, LoadSize, codepoints, codepoints.Length);
+                if (Raylib.IsFontValid(font) && font.GlyphCount > 0 && font.Texture.Id != Raylib.GetFontDefault().Texture.Id)
+                {
+                    var tex = font.Texture;
+                    Raylib.GenTextureMipmaps(ref tex);
+                    Raylib.SetTextureFilter(tex, TextureFilter.Trilinear);
+                    font.Texture = tex;
+                    return new FontFace(font, true, path);
+                }
+            }
+        }
+        return new FontFace(Raylib.GetFontDefault(), false, "raylib default font");
+    }
+
+    private static int[] Codepoints()
+    {
+        var list = new List<int>();
+        for (int c = 32; c < 127; c++) list.Add(c);
+        for (int c = 160; c < 256; c++) list.Add(c);
+        foreach (var ch in Extra) list.Add(ch);
+        return list.Distinct().ToArray();
+    }
+
+    /// <summary>The font file fontconfig picks for the pattern, or a well-known path; null when there is none.</summary>
+    private static string? FindSystemFont(string pattern)
+    {
+        try
+        {
+            var psi = new ProcessStartInfo("fc-match", new[] { "-f", "%{file}", pattern })
+            {
+                RedirectStandardOutput = true,
+                RedirectStandardError = true,
+                UseShellExecute = false,
+            };
+            using var p = Process.Start(psi);
+            if (p != null)
+            {
+                string file = p.StandardOutput.ReadToEnd().Trim();
+                p.WaitForExit(2000);
+                if (file.Length > 0 && File.Exists(file) && (file.EndsWith(".ttf", StringComparison.OrdinalIgnoreCase) || file.EndsWith(".otf", StringComparison.OrdinalIgnoreCase)))
+                    return file;
+            }
+        }
+        catch (Exception e) when (e is System.ComponentModel.Win32Exception or InvalidOperationException or IOException)
+        {
+            // No fontconfig on this machine: fall through to the usual places.
+        }
+        bool bold = pattern.Contains("bold", StringComparison.OrdinalIgnoreCase);
+        string[] known = bold
+            ? new[] { "/usr/share/fonts/truetype/dejavu/DejaVuSans-Bold.ttf", "/usr/share/fonts/TTF/DejaVuSans-Bold.ttf", "C:/Windows/Fonts/arialbd.ttf", "/System/Library/Fonts/Supplemental/Arial Bold.ttf" }
+            : new[] { "/usr/share/fonts/truetype/dejavu/DejaVuSans.ttf", "/usr/share/fonts/TTF/DejaVuSans.ttf", "C:/Windows/Fonts/arial.ttf", "/System/Library/Fonts/Supplemental/Arial.ttf" };
+        return known.FirstOrDefault(File.Exists);
+    }
+
+    /// <summary>The glyph slot for a codepoint; '?' for one not loaded.</summary>
+    public int GlyphIndex(int codepoint) => _index.TryGetValue(codepoint, out var i) ? i : _fallbackIndex;
+
+    public GlyphInfo Glyph(int index) => Font.Glyphs[index];
+    public Rectangle Rec(int index) => Font.Recs[index];
+
+    /// <summary>Horizontal advance of a glyph at a size, in the size's units.</summary>
+    public float Advance(int index, float size)
+    {
+        var g = Font.Glyphs[index];
+        float adv = g.AdvanceX != 0 ? g.AdvanceX : Font.Recs[index].Width;
+        return adv * size / Font.BaseSize;
+    }
+
+    /// <summary>Width of a run of text at a size (no line breaks).</summary>
+    public float Measure(ReadOnlySpan<char> text, float size, float spacing = 0f)
+    {
+        float w = 0f;
+        for (int i = 0; i < text.Length; i++)
+        {
+            int cp = NextCodepoint(text, ref i);
+            w += Advance(GlyphIndex(cp), size) + spacing;
+        }
+        return text.Length > 0 ? w - spacing : 0f;
+    }
+
+    /// <summary>Reads one codepoint, joining surrogate pairs.</summary>
+    public static int NextCodepoint(ReadOnlySpan<char> text, ref int i)
+    {
+        char c = text[i];
+        if (char.IsHighSurrogate(c) && i + 1 < text.Length && char.IsLowSurrogate(text[i + 1]))
+        {
+            int cp = char.ConvertToUtf32(c, text[i + 1]);
+            i++;
+            return cp;
+        }
+        return c;
+    }
+
+    /// <summary>Where a glyph's quad goes relative to the pen (x right, y down from the line top), in size units.</summary>
+    public (Vector2 Offset, Vector2 Size, Rectangle Source) Quad(int index, float size)
+    {
+        float s = size / Font.BaseSize;
+        var g = Font.Glyphs[index];
+        var r = Font.Recs[index];
+        float pad = Font.GlyphPadding;
+        var src = new Rectangle(r.X - pad, r.Y - pad, r.Width + 2 * pad, r.Height + 2 * pad);
+        return (new Vector2((g.OffsetX - pad) * s, (g.OffsetY - pad) * s), new Vector2(src.Width * s, src.Height * s), src);
+    }
+
+    public void Dispose()
+    {
+        if (_owned) Raylib.UnloadFont(Font);
+    }
+}

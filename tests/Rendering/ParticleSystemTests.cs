@@ -1,0 +1,142 @@
+using System.Numerics;
+using RungRunner.Engine;
+
+namespace RungRunner.Tests.Rendering;
+
+public class ParticleSystemTests
+{
+    private static ParticleSystem Make(Action<ParticleSystem> setup)
+    {
+        var world = new World(1);
+        var go = new GameObject(world, "Fx");
+        ParticleSystem ps;
+        using (world.BeginBuild())
+        {
+            ps = go.AddComponent<ParticleSystem>();
+            setup(ps);
+        }
+        return ps;
+    }
+
+    [Fact]
+    public void A_burst_lives_for_its_lifetime_and_then_is_gone()
+    {
+        var ps = Make(p =>
+        {
+            p.Burst = 30;
+            p.Rate = 0;
+            p.Lifetime = 1f;
+            p.Duration = 0.2f;
+        });
+        Assert.Equal(30, ps.AliveCount);
+        ps.Simulate(0.5f);
+        // Lifetimes vary between three quarters and all of the setting.
+        Assert.Equal(30, ps.AliveCount);
+        ps.Simulate(0.3f);
+        Assert.InRange(ps.AliveCount, 0, 30);
+        ps.Simulate(0.21f);
+        Assert.Equal(0, ps.AliveCount);
+        Assert.False(ps.IsAlive);
+    }
+
+    [Fact]
+    public void A_rate_emits_that_many_per_second()
+    {
+        var ps = Make(p =>
+        {
+            p.Burst = 0;
+            p.Rate = 20;
+            p.Lifetime = 10f;
+            p.Duration = 5f;
+        });
+        for (int i = 0; i < 60; i++) ps.Simulate(1f / 60f);
+        Assert.InRange(ps.AliveCount, 19, 20);
+    }
+
+    [Fact]
+    public void A_looping_system_bursts_again_every_cycle_and_stop_lets_particles_finish()
+    {
+        var ps = Make(p =>
+        {
+            p.Burst = 10;
+            p.Lifetime = 5f;
+            p.Duration = 1f;
+            p.Loop = true;
+        });
+        ps.Simulate(1.01f);
+        Assert.Equal(20, ps.AliveCount);
+        ps.Stop();
+        ps.Simulate(1.01f);
+        Assert.Equal(20, ps.AliveCount);
+        Assert.False(ps.IsPlaying);
+    }
+
+    [Fact]
+    public void Gravity_pulls_particles_down_and_colour_and_size_follow_their_age()
+    {
+        var ps = Make(p =>
+        {
+            p.Burst = 1;
+            p.Speed = 0f;
+            p.Gravity = 10f;
+            p.Radius = 0f;
+            p.Lifetime = 2f;
+            p.StartColor = new Vector4(1, 0, 0, 1);
+            p.EndColor = new Vector4(0, 0, 1, 0);
+            p.StartSize = 1f;
+            p.EndSize = 0f;
+        });
+        for (int i = 0; i < 10; i++) ps.Simulate(0.05f);
+        var p0 = ps.Particles[0];
+        Assert.True(p0.Position.Y < -1f, $"fell to {p0.Position.Y}");
+        float life = p0.Life01;
+        var c = ps.ColorOf(p0);
+        Assert.Equal(1f - life, c.X, 3);
+        Assert.Equal(life, c.Z, 3);
+        Assert.Equal((1f - life) * p0.SizeScale, ps.SizeOf(p0), 3);
+    }
+
+    [Fact]
+    public void Particles_leave_within_the_spread_cone_around_the_object_up()
+    {
+        var ps = Make(p =>
+        {
+            p.Burst = 200;
+            p.Spread = 20f;
+            p.Speed = 5f;
+            p.Gravity = 0f;
+        });
+        foreach (var p in ps.Particles)
+            Assert.True(MathX.Angle(p.Velocity, Vector3.UnitY) <= 20.01f);
+    }
+
+    [Theory]
+    [InlineData(ParticlePreset.Confetti)]
+    [InlineData(ParticlePreset.Fireworks)]
+    [InlineData(ParticlePreset.Glow)]
+    [InlineData(ParticlePreset.Explosion)]
+    [InlineData(ParticlePreset.Pickup)]
+    public void Presets_play_a_burst_that_ends(ParticlePreset preset)
+    {
+        var ps = Make(p => p.Preset = preset);
+        Assert.True(ps.AliveCount > 0);
+        ps.Stop();
+        for (int i = 0; i < 400; i++) ps.Simulate(1f / 60f);
+        Assert.Equal(0, ps.AliveCount);
+    }
+
+    [Fact]
+    public void The_store_never_grows_past_the_maximum()
+    {
+        var ps = Make(p =>
+        {
+            p.Burst = 0;
+            p.Rate = 10000;
+            p.Lifetime = 10f;
+            p.MaxParticles = 50;
+            p.Loop = true;
+        });
+        for (int i = 0; i < 30; i++) ps.Simulate(0.02f);
+        Assert.Equal(50, ps.AliveCount);
+    }
+}
