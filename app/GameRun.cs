@@ -8,20 +8,24 @@ namespace RungRunner.App;
 public sealed class GameRun
 {
     private readonly LaunchOptions _options;
+    private readonly ILogSink _log;
 
-    public GameRun(LaunchOptions options) => _options = options;
+    public GameRun(LaunchOptions options, ILogSink? log = null)
+    {
+        _options = options;
+        _log = log ?? new ConsoleLog();
+    }
 
     public int Run()
     {
         string profile = ProfilePaths.Resolve(_options.Profile);
         Directory.CreateDirectory(profile);
-        var log = new ConsoleLog();
         var world = GameBoot.Create(new GameBootOptions
         {
             ProfileDirectory = profile,
             Seed = _options.Seed,
             Scene = _options.Scene,
-            Log = log,
+            Log = _log,
         });
         try
         {
