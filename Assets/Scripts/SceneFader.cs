@@ -13,6 +13,9 @@ public sealed class SceneFader : Behaviour
 
     private const string m_MainScene = "Main";
     public GameObject? fadeCanvas;
+    public Image? fadeImage;
+    public Text? loadingText;
+    public Image? loadingImage;
     private WaitSeconds? m_FadeDelay;
 
     private const float c_FadeDelay = 0.35f;
@@ -43,9 +46,22 @@ public sealed class SceneFader : Behaviour
     {
         m_FadeDelay ??= Wait.Seconds(c_FadeDelay);
         fadeCanvas?.SetActive(true);
+        Fade(fadeImage, 1f, 0.3f);
+        Fade(loadingText, 1f, 0.3f);
         yield return m_FadeDelay;
         World.LoadScene(m_MainScene);
         yield return m_FadeDelay;
-        fadeCanvas?.SetActive(false);
+        var fadeIn = Fade(fadeImage, 0f, 0.5f);
+        if (fadeIn != null) fadeIn.OnComplete(HideCanvas);
+        else HideCanvas();
+        Fade(loadingText, 0f, 0.2f);
+    }
+
+    private void HideCanvas() => fadeCanvas?.SetActive(false);
+
+    private static Tween? Fade(Graphic? graphic, float alpha, float duration)
+    {
+        if (graphic == null) return null;
+        return Tweens.To(() => graphic.Color.W, a => graphic.Color = graphic.Color with { W = a }, alpha, duration).SetTarget(graphic);
     }
 }

@@ -87,7 +87,8 @@ public sealed class SoundManager : Behaviour
     private static void Play(AudioClip? clip, float volume) => Audio.PlayOneShot(clip, ListenerPosition(), volume);
 
     /// <summary>Effects sound where the main camera is.</summary>
-    private static Vector3 ListenerPosition() => Vector3.Zero;
+    private static Vector3 ListenerPosition() =>
+        MainCamera.s_Instance?.m_Camera is { IsDestroyed: false } camera ? camera.Transform.Position : Vector3.Zero;
 
     private void ShowToggles(bool on)
     {

@@ -33,6 +33,9 @@ public sealed class UIManager : Behaviour
     public Text? m_OfflineEaringsAmountText;
     public UIGroup? m_Damge;
     public UIGroup? m_Bullets;
+    public PlayerController? m_PlayerController;
+    public PlayerAim? m_PlayerAim;
+    public PlayerNumber? m_PlayerNumber;
     public bool levelStarted;
     public bool levelCompleted;
     public bool levelFailed;
@@ -121,6 +124,8 @@ public sealed class UIManager : Behaviour
     /// <summary>Ends the fight from the skip button and shows the complete panel.</summary>
     public void SkipLevelEnd()
     {
+        PlayerAim.s_CanAim = false;
+        m_PlayerAim?.ShowTutorialAimPanel(false);
         LevelComplete(0.5f);
     }
 
@@ -149,6 +154,7 @@ public sealed class UIManager : Behaviour
     private IEnumerator LevelFailDelay(float delay)
     {
         yield return Wait.Seconds(delay);
+        m_PlayerAim?.ShowRedPanel(false);
         SetAlpha(m_BackgroundPanelFail, 1f);
         SetGroup(levelFailPanel, 1f, true);
         FailPanelShown = true;

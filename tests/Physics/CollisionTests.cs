@@ -113,4 +113,38 @@ public class CollisionTests
         Assert.Single(blockLog.Collisions, h => h.Other.GameObject == ch);
         Assert.True(block.Transform.Position.Z > 4f, $"pushed along: {block.Transform.Position}");
     }
+
+    [Fact]
+    public void RestingBodyWokenAgainDoesNotCollideAgainWithWhatItLiesOn()
+    {
+        var s = new PhysicsScene();
+        s.Box("board", new Vector3(0, -0.5f, 0), new Vector3(20, 1, 20));
+        var ball = s.Sphere("ball", new Vector3(0, 2, 0), 0.5f);
+        var rb = Body(ball);
+        var log = Record(ball);
+        s.Step(200);
+        Assert.True(rb.IsSleeping);
+
+        rb.AddForce(new Vector3(2, 0, 0), ForceMode.VelocityChange);
+        s.Step(30);
+
+        Assert.True(ball.Transform.Position.X > 0.5f, "it rolls along the board");
+        Assert.Single(log.Collisions);
+    }
+
+    [Fact]
+    public void BoardMovedAwayByCodeLetsTheSleeperFall()
+    {
+        var s = new PhysicsScene();
+        var board = s.Box("board", new Vector3(0, -0.5f, 0), new Vector3(4, 1, 4));
+        var ball = s.Sphere("ball", new Vector3(0, 2, 0), 0.5f);
+        var rb = Body(ball);
+        s.Step(200);
+        Assert.True(rb.IsSleeping);
+
+        board.Transform.Position = new Vector3(10, -0.5f, 0);
+        s.Step(30);
+
+        Assert.True(ball.Transform.Position.Y < 0f, $"it falls where the board was: {ball.Transform.Position}");
+    }
 }

@@ -201,9 +201,13 @@ public sealed class Transform
     /// <summary>The path from the root, e.g. "/UI/Canvas/LevelText".</summary>
     public string Path => _parent == null ? "/" + GameObject.Name : _parent.Path + "/" + GameObject.Name;
 
+    /// <summary>Told of every change here or above (the physics adapter watches its static colliders this way).</summary>
+    internal ITransformListener? ChangeListener { get; set; }
+
     private void Touch()
     {
         Version++;
+        ChangeListener?.TransformChanged(this);
         foreach (var c in _children) c.Touch();
     }
 

@@ -25,6 +25,8 @@ internal sealed class BodyLink
     public List<Collider> Colliders { get; } = new(1);
     public int Index { get; set; } = -1;
     public int SeenVersion { get; set; } = int.MinValue;
+    /// <summary>A static link queued to be pushed at the next step.</summary>
+    public bool Moved { get; set; }
     public int TriggerCount { get; private set; }
     /// <summary>The smallest half extent of its shapes: a body moving farther than this in a step is swept.</summary>
     public float MinHalfExtent { get; set; } = float.MaxValue;

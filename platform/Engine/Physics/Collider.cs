@@ -27,6 +27,7 @@ public abstract class Collider : Component
             ShapeDirty = true;
             ForceRebuild = true;
             Link?.RefreshTriggerCount();
+            if (Link != null) PhysicsWorld.Find(World)?.RefreshCollider(this);
         }
     }
 

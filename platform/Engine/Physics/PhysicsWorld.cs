@@ -14,14 +14,18 @@ namespace RungRunner.Engine;
 /// writes dynamic bodies back after it, and turns the library's contacts and overlap tests into trigger and
 /// collision events, told on the main thread once the step is over.
 /// </summary>
-internal sealed class PhysicsWorld : IFixedStepSystem, IBroadPhaseFilter
+internal sealed class PhysicsWorld : IFixedStepSystem, IBroadPhaseFilter, ITransformListener
 {
     // Stands in for an endless ray; far beyond any level.
     private const float FarDistance = 1e6f;
+    // Steps a solid contact may go unseen before it counts as ended.
+    private const int ContactGraceSteps = 3;
 
     private readonly JWorld _world = new();
     private readonly List<BodyLink> _staticLinks = new();
     private readonly List<BodyLink> _bodyLinks = new();
+    // Static colliders told us they moved (their transforms report changes), so unmoved ones cost nothing per step.
+    private readonly List<BodyLink> _movedStatics = new();
     private readonly List<Collider> _rehome = new();
     private readonly List<Collider> _unhomed = new();
     private readonly ContactPairs _triggers = new();
@@ -161,6 +165,7 @@ internal sealed class PhysicsWorld : IFixedStepSystem, IBroadPhaseFilter
         statik.SeenVersion = t.Version;
         statik.Index = _staticLinks.Count;
         _staticLinks.Add(statik);
+        t.ChangeListener = this;
         Attach(statik, c);
     }
 
@@ -219,10 +224,32 @@ internal sealed class PhysicsWorld : IFixedStepSystem, IBroadPhaseFilter
         list[i] = list[last];
         list[i].Index = i;
         list.RemoveAt(last);
+        if (link.IsStatic && ReferenceEquals(link.Transform.ChangeListener, this) && !HasStaticCollider(link.Transform.GameObject))
+            link.Transform.ChangeListener = null;
         link.Index = -1;
         link.Body.Tag = null;
         WakeTouching(link.Body);
         _world.Remove(link.Body);
+    }
+
+    /// <summary>A static collider's transform changed: push it before the next step.</summary>
+    public void TransformChanged(Transform transform)
+    {
+        var comps = transform.GameObject.Components;
+        for (int i = 0; i < comps.Count; i++)
+        {
+            if (comps[i] is not Collider { Link: { IsStatic: true, Moved: false } link }) continue;
+            link.Moved = true;
+            _movedStatics.Add(link);
+        }
+    }
+
+    private static bool HasStaticCollider(GameObject obj)
+    {
+        var comps = obj.Components;
+        for (int i = 0; i < comps.Count; i++)
+            if (comps[i] is Collider { Link.IsStatic: true }) return true;
+        return false;
     }
 
     private void RehomeSubtree(Transform t)
@@ -333,7 +360,13 @@ internal sealed class PhysicsWorld : IFixedStepSystem, IBroadPhaseFilter
 
     private void PushAll(float dt)
     {
-        for (int i = 0; i < _staticLinks.Count; i++) Push(_staticLinks[i]);
+        for (int i = 0; i < _movedStatics.Count; i++)
+        {
+            var link = _movedStatics[i];
+            link.Moved = false;
+            if (link.Index >= 0) Push(link);
+        }
+        _movedStatics.Clear();
         for (int i = 0; i < _bodyLinks.Count; i++)
         {
             var link = _bodyLinks[i];
@@ -378,8 +411,7 @@ internal sealed class PhysicsWorld : IFixedStepSystem, IBroadPhaseFilter
         if (v != link.SeenVersion)
         {
             link.SeenVersion = v;
-            link.Body.Position = ToJ(t.Position);
-            link.Body.Orientation = ToJ(t.Rotation);
+            SetPose(link.Body, t);
         }
         var colliders = link.Colliders;
         bool changed = false;
@@ -397,6 +429,15 @@ internal sealed class PhysicsWorld : IFixedStepSystem, IBroadPhaseFilter
             link.RefreshMinExtent();
             link.UpdateMass();
         }
+    }
+
+    /// <summary>Moves a body to its transform; each setter drops cached contacts, so only what changed is set.</summary>
+    private static void SetPose(RigidBody body, Transform t)
+    {
+        var position = ToJ(t.Position);
+        if (!position.Equals(body.Position)) body.Position = position;
+        var rotation = ToJ(t.Rotation);
+        if (!rotation.Equals(body.Orientation)) body.Orientation = rotation;
     }
 
     private void SweepFastBodies()
@@ -498,12 +539,13 @@ internal sealed class PhysicsWorld : IFixedStepSystem, IBroadPhaseFilter
         for (int i = 0; i < _bodyLinks.Count; i++)
         {
             var link = _bodyLinks[i];
-            if (!link.IsDynamic) continue;
+            // A sleeping body's contacts cannot change; its pairs are kept below.
+            if (!link.IsDynamic || !link.Body.IsActive) continue;
             var body = link.Body;
             foreach (var arbiter in body.Contacts)
             {
+                // The arbiter lives as long as the pair is in touch, even while a rolling contact has no points for a step.
                 ref var data = ref arbiter.Handle.Data;
-                if ((data.UsageMask & ContactData.MaskContactAll) == 0) continue;
                 if (arbiter.Body1.Tag is not BodyLink l1 || arbiter.Body2.Tag is not BodyLink l2) continue;
                 var c1 = l1.ColliderOf(data.Key.Key1);
                 var c2 = l2.ColliderOf(data.Key.Key2);
@@ -518,13 +560,25 @@ internal sealed class PhysicsWorld : IFixedStepSystem, IBroadPhaseFilter
         }
         _stale.Clear();
         _collisions.CollectStale(_stamp, _stale);
-        foreach (var e in _stale) _collisions.Remove(e.A, e.B);
+        foreach (var e in _stale)
+        {
+            // The library may drop and remake a rolling contact within a step or two; that is not a new touch.
+            if (_stamp - e.Stamp < ContactGraceSteps) continue;
+            if (IsAwake(e.A) || IsAwake(e.B)) _collisions.Remove(e.A, e.B);
+        }
         _stale.Clear();
     }
+
+    private static bool IsAwake(Collider c) => c.Link is { IsStatic: false } l && l.Body.IsActive;
 
     private static JVector ContactPoint(ref ContactData data, RigidBody body1, out JVector normal)
     {
         uint mask = data.UsageMask;
+        if ((mask & ContactData.MaskContactAll) == 0)
+        {
+            normal = JVector.UnitY;
+            return body1.Position;
+        }
         ref var contact = ref data.Contact0;
         if ((mask & ContactData.MaskContact0) == 0)
         {
@@ -602,8 +656,7 @@ internal sealed class PhysicsWorld : IFixedStepSystem, IBroadPhaseFilter
             int v = t.Version;
             if (v == link.SeenVersion) continue;
             link.SeenVersion = v;
-            link.Body.Position = ToJ(t.Position);
-            link.Body.Orientation = ToJ(t.Rotation);
+            SetPose(link.Body, t);
             var shapes = link.Body.Shapes;
             for (int k = 0; k < shapes.Count; k++) _world.DynamicTree.Update(shapes[k]);
         }

@@ -1,0 +1,168 @@
+using System.Numerics;
+using RungRunner.Engine;
+using RungRunner.Game;
+
+namespace RungRunner.App.Autoplay;
+
+/// <summary>
+/// The built-in player: taps the start screen, steers by dragging toward the lane that keeps the character alive
+/// and grows its number, and taps the next-level button. Call <see cref="BeforeFrame"/> before every frame; it only
+/// touches the scripted input, as a finger would.
+/// </summary>
+public sealed class AutoPlayer
+{
+    /// <summary>Frames to wait on a fresh scene before touching it (the fade is still lifting).</summary>
+    private const int SettleFrames = 20;
+    private const int RetapFrames = 180;
+
+    private readonly World _world;
+    private readonly ScriptedInput _input;
+    private readonly LanePlanner _planner = new();
+
+    private UIManager? _ui;
+    private int _framesInLevel;
+    private bool _counted;
+    private bool _countedStart;
+    private int _tappedAtFrame = -1;
+    private bool _holding;
+    private Vector2 _pressAt;
+    private float _pressPlayerX;
+    private PlayerNumber? _player;
+    private PlayerMovement? _movement;
+
+    public AutoPlayer(World world, ScriptedInput input)
+    {
+        _world = world;
+        _input = input;
+    }
+
+    public int Started { get; private set; }
+    public int Completed { get; private set; }
+    public int Failed { get; private set; }
+
+    /// <summary>Levels that ended either way.</summary>
+    public int Finished => Completed + Failed;
+
+    public void BeforeFrame()
+    {
+        var ui = UIManager.s_Instance;
+        if (ui == null || ui.IsDestroyed || ui.World != _world)
+        {
+            Release();
+            return;
+        }
+        if (ui != _ui) BeginLevel(ui);
+        _framesInLevel++;
+
+        if (ui.levelStarted && !_countedStart)
+        {
+            _countedStart = true;
+            Started++;
+        }
+        if (!_counted && ui.levelFailed)
+        {
+            _counted = true;
+            Failed++;
+        }
+        if (!_counted && ui.IsCompletePanelShown)
+        {
+            _counted = true;
+            Completed++;
+        }
+
+        if (_framesInLevel < SettleFrames) return;
+        if (ui.IsCompletePanelShown)
+        {
+            TapNextLevel(ui);
+            return;
+        }
+        if (ui.levelFailed || ui.levelCompleted)
+        {
+            Release();
+            return;
+        }
+        Steer();
+    }
+
+    private void BeginLevel(UIManager ui)
+    {
+        _ui = ui;
+        _framesInLevel = 0;
+        _counted = false;
+        _countedStart = false;
+        _tappedAtFrame = -1;
+        Release();
+        var playerObject = _world.FindWithTag("Player");
+        _player = playerObject?.GetComponent<PlayerNumber>();
+        _movement = playerObject?.GetComponent<PlayerMovement>();
+        _planner.Scan(LevelsManager.s_Instance?.CurrentLevel);
+    }
+
+    /// <summary>Holds the finger down (the first touch starts the run) and drags it to put the character on its lane.</summary>
+    private void Steer()
+    {
+        if (_player == null) return;
+        var camera = MainCamera.s_Instance?.m_Camera;
+        var p = _player.Transform.Position;
+        if (!_holding)
+        {
+            Press(StartPoint(), p.X);
+            return;
+        }
+        if (camera == null || _movement == null) return;
+        bool airborne = !_movement.IsGrounded && p.Y > 0.05f;
+        float target = _planner.Choose(p.X, p.Z, _player.currentNumber, PlayerController.s_IsShieldOn, airborne);
+        // The character goes to its x at the press plus the finger's world travel at the drag depth, scaled.
+        float perPixel = WorldXPerPixel(camera);
+        float scale = _movement.m_DragTreshold * perPixel;
+        if (MathF.Abs(scale) < 1e-6f) return;
+        float px = _pressAt.X + (target - _pressPlayerX) / scale;
+        if (px < 1f || px > _world.Screen.Width - 1f)
+        {
+            // Out of room for the finger: lift it and put it down again in the middle.
+            Release();
+            return;
+        }
+        _input.MoveTo(new Vector2(px, _pressAt.Y));
+    }
+
+    private float WorldXPerPixel(Camera camera)
+    {
+        const float depth = 10f;
+        var a = camera.ScreenToWorldPoint(new Vector3(_pressAt.X, _pressAt.Y, depth));
+        var b = camera.ScreenToWorldPoint(new Vector3(_pressAt.X + 100f, _pressAt.Y, depth));
+        return (b.X - a.X) / 100f;
+    }
+
+    /// <summary>Low in the middle of the screen, where no control sits.</summary>
+    private Vector2 StartPoint() => new(_world.Screen.Width * 0.5f, _world.Screen.Height * 0.3f);
+
+    private void Press(Vector2 at, float playerX)
+    {
+        _input.Press(at);
+        _holding = true;
+        _pressAt = at;
+        _pressPlayerX = playerX;
+    }
+
+    private void Release()
+    {
+        if (!_holding) return;
+        _input.Release();
+        _holding = false;
+    }
+
+    private void TapNextLevel(UIManager ui)
+    {
+        if (_holding)
+        {
+            Release();
+            return;
+        }
+        // One tap; another only if the first was lost (the scene would have reloaded by now).
+        if (_tappedAtFrame >= 0 && _framesInLevel - _tappedAtFrame < RetapFrames) return;
+        if (ui.NextLevelButtonScreenCenter() is not { } center) return;
+        _input.Tap(center);
+        _tappedAtFrame = _framesInLevel;
+    }
+}
