@@ -176,8 +176,9 @@ internal sealed unsafe class SceneRenderer : IDisposable
         if (_shadowCasters.Count == 0) return;
         Rlgl.DrawRenderBatchActive();
         Rlgl.DisableDepthMask();
-        Rlgl.SetTexture(_soft.Id);
         Rlgl.Begin(GlQuads);
+        // Bound after Begin: a change of mode starts a draw with the default texture.
+        Rlgl.SetTexture(_soft.Id);
         float y = ShadowPlaneY + 0.02f;
         for (int i = 0; i < _shadowCasters.Count; i++)
         {
@@ -220,8 +221,9 @@ internal sealed unsafe class SceneRenderer : IDisposable
             float u0 = sprite.Rect.X / tw, u1 = (sprite.Rect.X + sprite.Rect.Width) / tw;
             float v0 = sprite.Rect.Y / th, v1 = (sprite.Rect.Y + sprite.Rect.Height) / th;
             var col = Gl.ToColor(s.Color);
-            Rlgl.SetTexture(tex.Id);
             Rlgl.Begin(GlQuads);
+            // Bound after Begin: a change of mode starts a draw with the default texture.
+            Rlgl.SetTexture(tex.Id);
             Rlgl.CheckRenderBatchLimit(4);
             Rlgl.Color4ub(col.R, col.G, col.B, col.A);
             Vertex(c - right + up, u0, v0);
@@ -243,8 +245,9 @@ internal sealed unsafe class SceneRenderer : IDisposable
     {
         if (_labels.Count == 0) return;
         var face = _fonts.Bold;
-        Rlgl.SetTexture(face.Texture.Id);
         Rlgl.Begin(GlQuads);
+        // Bound after Begin: a change of mode starts a draw with the default texture.
+        Rlgl.SetTexture(face.Texture.Id);
         for (int i = 0; i < _labels.Count; i++) DrawLabel((TextLabel)_labels[i].Item, face);
         Rlgl.End();
         Rlgl.SetTexture(0);
@@ -341,8 +344,9 @@ internal sealed unsafe class SceneRenderer : IDisposable
             bool additive = ps.Preset is ParticlePreset.Glow or ParticlePreset.Pickup;
             Rlgl.SetBlendMode(additive ? BlendMode.Additive : BlendMode.Alpha);
             bool square = ps.Shape == ParticleShape.Square;
-            Rlgl.SetTexture(square ? _gpu.White.Id : additive ? _soft.Id : _dot.Id);
             Rlgl.Begin(GlQuads);
+            // Bound after Begin: a change of mode starts a draw with the default texture.
+            Rlgl.SetTexture(square ? _gpu.White.Id : additive ? _soft.Id : _dot.Id);
             var particles = ps.Particles;
             for (int i = 0; i < particles.Length; i++)
             {

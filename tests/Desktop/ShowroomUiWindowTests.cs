@@ -1,0 +1,67 @@
+using RungRunner.Engine;
+
+namespace RungRunner.Tests.Desktop;
+
+[Collection(WindowCollection.Name)]
+public class ShowroomUiWindowTests
+{
+    // The top bar's own colour, #6C3CE9.
+    private static bool Purple(byte r, byte g, byte b) => Math.Abs(r - 0x6C) < 14 && Math.Abs(g - 0x3C) < 14 && Math.Abs(b - 0xE9) < 14;
+
+    private static (int X, int Y) InsideTopLeftCorner(ScreenRect r, int screenH, float radius)
+    {
+        // Inside the rounded corner: half a radius in from both edges.
+        int x = (int)(r.X + radius * 0.7f);
+        int y = screenH - (int)(r.YMax - radius * 0.7f);
+        return (x, y);
+    }
+
+    [WindowFact]
+    public void The_top_bar_is_drawn_in_its_colour_into_its_corner_and_the_corner_itself_stays_round()
+    {
+        WindowThread.Run(() =>
+        {
+            using var s = WindowSession.Open("Showroom");
+            s.Host.RunFrames(3);
+            var bar = s.World.Find("UI/TopBar")!.GetComponent<Image>()!;
+            var rect = bar.ScreenRect;
+            float radius = bar.ScreenCornerRadius;
+            var px = s.Backend.CapturePixels();
+            var (x, y) = InsideTopLeftCorner(rect, px.Height, radius);
+            Assert.Equal(9, px.Count(x - 1, y - 1, x + 2, y + 2, Purple));
+            // The very corner pixel lies outside the rounding.
+            int cx = (int)rect.X + 1, cy = px.Height - (int)rect.YMax + 1;
+            Assert.Equal(0, px.Count(cx, cy, cx + 1, cy + 1, Purple));
+        });
+    }
+
+    [WindowFact]
+    public void Turning_the_window_to_landscape_keeps_every_ui_element_inside_it()
+    {
+        WindowThread.Run(() =>
+        {
+            using var s = WindowSession.Open("Showroom");
+            s.Host.RunFrames(2);
+            s.Backend.SetWindowSize(960, 540);
+            s.Host.RunUntil(() => s.World.Screen.Width == 960 && s.World.Screen.Height == 540, 60);
+            s.Host.RunFrames(2);
+            Assert.Equal(960, s.World.Screen.Width);
+            Assert.Equal(540, s.World.Screen.Height);
+
+            var graphics = new List<Graphic>();
+            UIDrawList.Collect(s.World, graphics);
+            Assert.NotEmpty(graphics);
+            foreach (var g in graphics)
+            {
+                var r = g.ScreenRect;
+                Assert.True(r.X >= -0.5f && r.Y >= -0.5f && r.XMax <= 960.5f && r.YMax <= 540.5f, $"{g.Transform.Path} at {r} leaves the window");
+            }
+
+            var bar = s.World.Find("UI/TopBar")!.GetComponent<Image>()!;
+            var px = s.Backend.CapturePixels();
+            Assert.Equal(960, px.Width);
+            var (x, y) = InsideTopLeftCorner(bar.ScreenRect, px.Height, bar.ScreenCornerRadius);
+            Assert.Equal(9, px.Count(x - 1, y - 1, x + 2, y + 2, Purple));
+        });
+    }
+}
