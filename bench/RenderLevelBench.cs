@@ -17,7 +17,7 @@ namespace RungRunner.Bench;
 /// </summary>
 public sealed class RenderLevelBench : IBenchmark
 {
-    private const int Warmup = 60;
+    private const int Warmup = 240;
     private const int Measured = 400;
 
     public string Name => "render-level";
