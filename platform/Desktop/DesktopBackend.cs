@@ -94,7 +94,6 @@ public sealed class DesktopBackend : IHostBackend, IDisposable
 
     public void UpdateScreen(ScreenState screen)
     {
-        if (Raylib.IsWindowResized()) Rlgl.Viewport(0, 0, Raylib.GetRenderWidth(), Raylib.GetRenderHeight());
         screen.Width = Raylib.GetScreenWidth();
         screen.Height = Raylib.GetScreenHeight();
         screen.RefreshRate = RefreshRate;
