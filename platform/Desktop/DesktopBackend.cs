@@ -65,6 +65,10 @@ public sealed class DesktopBackend : IHostBackend, IDisposable
     /// <summary>Mesh draw calls of the last frame, after culling.</summary>
     public int LastMeshDraws => _scene.MeshDraws;
     public int LastCulled => _scene.Culled;
+    /// <summary>UI graphics drawn in the last frame.</summary>
+    public int LastUiDrawn => _ui.Drawn;
+    internal GpuCache Gpu => _gpu;
+    internal FontSet Fonts => _fonts;
 
     /// <summary>
     /// Wires a world to this window: its audio output, and the built-in meshes, materials, icons and sounds in its

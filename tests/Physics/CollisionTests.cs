@@ -147,4 +147,22 @@ public class CollisionTests
 
         Assert.True(ball.Transform.Position.Y < 0f, $"it falls where the board was: {ball.Transform.Position}");
     }
+
+    // Each start lands the bullet just short of the wall after a whole number of steps, and past it one step later.
+    [Theory]
+    [InlineData(40f, 0.2f)]
+    [InlineData(100f, 1.8f)]
+    public void FastBulletDoesNotTunnelThroughAThinWall(float speed, float start)
+    {
+        var s = new PhysicsScene();
+        var wall = s.Box("wall", new Vector3(0, 1, 10), new Vector3(4, 4, 0.2f));
+        var wallLog = Record(wall);
+        var bullet = s.Sphere("bullet", new Vector3(0, 1, start), 0.05f);
+        Body(bullet, mass: 0.05f, gravity: false).AddForce(new Vector3(0, 0, speed), ForceMode.VelocityChange);
+
+        s.Step(30);
+
+        Assert.True(bullet.Transform.Position.Z < 9.9f, $"stopped at the wall: {bullet.Transform.Position}");
+        Assert.Single(wallLog.Collisions);
+    }
 }

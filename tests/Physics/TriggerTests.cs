@@ -150,16 +150,18 @@ public class TriggerTests
         Assert.Equal(new[] { "zone" }, log.EnterNames);
     }
 
+    // Each start puts the bullet at z = 9.6 after a whole number of steps and past the box one step later,
+    // so no step ends inside the box.
     [Theory]
-    [InlineData(40f)]
-    [InlineData(70f)]
-    [InlineData(100f)]
-    public void FastSmallBulletEnteringAStaticTriggerIsReported(float speed)
+    [InlineData(40f, 0f)]
+    [InlineData(70f, 1.2f)]
+    [InlineData(100f, 1.6f)]
+    public void FastSmallBulletEnteringAStaticTriggerIsReported(float speed, float start)
     {
         var s = new PhysicsScene();
         var target = s.Box("target", new Vector3(0, 1, 10), new Vector3(2, 2, 0.5f), trigger: true);
         var targetLog = Record(target);
-        var bullet = s.Sphere("bullet", new Vector3(0, 1, 0), 0.05f);
+        var bullet = s.Sphere("bullet", new Vector3(0, 1, start), 0.05f);
         var rb = Body(bullet, gravity: false, mass: 0.1f);
         rb.AddForce(new Vector3(0, 0, speed), ForceMode.VelocityChange);
 

@@ -16,7 +16,6 @@ namespace RungRunner.Engine;
 /// </summary>
 internal sealed class PhysicsWorld : IFixedStepSystem, ITransformListener
 {
-
     private readonly JWorld _world = new();
     private readonly List<BodyLink> _staticLinks = new();
     private readonly List<BodyLink> _bodyLinks = new();
@@ -24,10 +23,11 @@ internal sealed class PhysicsWorld : IFixedStepSystem, ITransformListener
     private readonly List<BodyLink> _movedStatics = new();
     private readonly List<Collider> _rehome = new();
     private readonly List<Collider> _unhomed = new();
+    private readonly List<Collider> _orphans = new();
     private readonly ContactDispatcher _events = new();
     private readonly TriggerTracker _triggers;
     private readonly CollisionTracker _collisions;
-    private readonly List<IDynamicTreeProxy> _queryHits = new();
+    private readonly List<IDynamicTreeProxy> _wakeHits = new();
     private readonly PhysicsQueries _queries;
     private int _stamp;
     private bool _stepping;
@@ -115,19 +115,20 @@ internal sealed class PhysicsWorld : IFixedStepSystem, ITransformListener
         var link = rb.Link;
         if (link == null) return;
         bool goingAway = !rb.GameObject.ActiveInHierarchy;
-        _rehome.Clear();
-        _rehome.AddRange(link.Colliders);
-        foreach (var c in _rehome) Detach(c);
+        var orphans = _orphans;
+        orphans.Clear();
+        orphans.AddRange(link.Colliders);
+        foreach (var c in orphans) Detach(c);
         rb.Link = null;
         RemoveLink(link);
-        foreach (var c in _rehome)
+        foreach (var c in orphans)
         {
             if (!c.Registered || c.IsDestroyed) continue;
             // Colliders of an object being switched off go with it in a moment; home any left at the next step.
             if (goingAway) _unhomed.Add(c);
             else Home(c);
         }
-        _rehome.Clear();
+        orphans.Clear();
     }
 
     private void Home(Collider c)
@@ -312,12 +313,12 @@ internal sealed class PhysicsWorld : IFixedStepSystem, ITransformListener
     private void WakeAround(BodyLink link, RigidBodyShape shape)
     {
         link.Body.SetActivationState(true);
-        _queryHits.Clear();
+        _wakeHits.Clear();
         var box = shape.WorldBoundingBox;
-        _world.DynamicTree.Query(_queryHits, box);
-        for (int i = 0; i < _queryHits.Count; i++)
-            if (_queryHits[i] is RigidBodyShape { RigidBody: var other } && other.MotionType != MotionType.Static) other.SetActivationState(true);
-        _queryHits.Clear();
+        _world.DynamicTree.Query(_wakeHits, box);
+        for (int i = 0; i < _wakeHits.Count; i++)
+            if (_wakeHits[i] is RigidBodyShape { RigidBody: var other } && other.MotionType != MotionType.Static) other.SetActivationState(true);
+        _wakeHits.Clear();
     }
 
     private static bool Near(Vector3 a, Vector3 b) => Vector3.DistanceSquared(a, b) < 1e-10f;
@@ -471,6 +472,16 @@ internal sealed class PhysicsWorld : IFixedStepSystem, ITransformListener
     {
         if (_stepping) return;
         HomeLeftovers();
+        for (int i = 0; i < _movedStatics.Count; i++)
+        {
+            var link = _movedStatics[i];
+            link.Moved = false;
+            if (link.Index < 0) continue;
+            Push(link);
+            var shapes = link.Body.Shapes;
+            for (int k = 0; k < shapes.Count; k++) _world.DynamicTree.Update(shapes[k]);
+        }
+        _movedStatics.Clear();
         for (int i = 0; i < _bodyLinks.Count; i++)
         {
             var link = _bodyLinks[i];
