@@ -165,4 +165,41 @@ public class CollisionTests
         Assert.True(bullet.Transform.Position.Z < 9.9f, $"stopped at the wall: {bullet.Transform.Position}");
         Assert.Single(wallLog.Collisions);
     }
+
+    [Fact]
+    public void BodyThatLeavesAndLandsAgainCollidesAgain()
+    {
+        var s = new PhysicsScene();
+        s.Box("board", new Vector3(0, -0.5f, 0), new Vector3(6, 1, 6));
+        var ball = s.Sphere("ball", new Vector3(0, 1, 0), 0.5f);
+        var rb = Body(ball);
+        var log = Record(ball);
+        s.Step(60);
+        Assert.Single(log.Collisions);
+
+        ball.Transform.Position = new Vector3(0, 3, 0);
+        rb.Velocity = Vector3.Zero;
+        s.Step(60);
+
+        Assert.Equal(2, log.Collisions.Count);
+    }
+
+    [Fact]
+    public void BodySwitchedKinematicAndBackCollidesAgainWhenItLands()
+    {
+        var s = new PhysicsScene();
+        s.Box("board", new Vector3(0, -0.5f, 0), new Vector3(6, 1, 6));
+        var ball = s.Sphere("ball", new Vector3(0, 1, 0), 0.5f);
+        var rb = Body(ball);
+        var log = Record(ball);
+        s.Step(60);
+
+        rb.IsKinematic = true;
+        ball.Transform.Position = new Vector3(0, 3, 0);
+        s.Step(10);
+        rb.IsKinematic = false;
+        s.Step(60);
+
+        Assert.Equal(2, log.Collisions.Count);
+    }
 }

@@ -105,6 +105,8 @@ internal sealed class PhysicsWorld : IFixedStepSystem, ITransformListener
         rb.Link = link;
         link.Index = _bodyLinks.Count;
         _bodyLinks.Add(link);
+        body.BeginCollide += _collisions.ContactChanged;
+        body.EndCollide += _collisions.ContactChanged;
         link.UpdateMass();
         // Colliders below that were static, or belonged to a body further up, join this one.
         RehomeSubtree(t);
@@ -164,6 +166,13 @@ internal sealed class PhysicsWorld : IFixedStepSystem, ITransformListener
         link.UpdateMass();
     }
 
+    /// <summary>A body switched between dynamic and kinematic: its contacts may go without notice.</summary>
+    public void MotionChanged(BodyLink link)
+    {
+        WakeTouching(link.Body);
+        _collisions.Mark(link);
+    }
+
     public void RefreshCollider(Collider c)
     {
         if (c.Link is not { } link || !RefreshShape(link, c)) return;
@@ -211,6 +220,11 @@ internal sealed class PhysicsWorld : IFixedStepSystem, ITransformListener
         if (link.IsStatic && ReferenceEquals(link.Transform.ChangeListener, this) && !HasStaticCollider(link.Transform.GameObject))
             link.Transform.ChangeListener = null;
         link.Index = -1;
+        if (!link.IsStatic)
+        {
+            link.Body.BeginCollide -= _collisions.ContactChanged;
+            link.Body.EndCollide -= _collisions.ContactChanged;
+        }
         link.Body.Tag = null;
         WakeTouching(link.Body);
         _world.Remove(link.Body);
@@ -297,12 +311,15 @@ internal sealed class PhysicsWorld : IFixedStepSystem, ITransformListener
     }
 
     /// <summary>Bodies resting on a shape that goes away must wake, or they would float where it was.</summary>
-    private static void WakeTouching(RigidBody body)
+    private void WakeTouching(RigidBody body)
     {
         foreach (var arbiter in body.Contacts)
         {
             arbiter.Body1.SetActivationState(true);
             arbiter.Body2.SetActivationState(true);
+            // Contacts of a removed shape go without an end event: have both sides read again.
+            _collisions.Mark(arbiter.Body1.Tag as BodyLink);
+            _collisions.Mark(arbiter.Body2.Tag as BodyLink);
         }
     }
 
