@@ -28,5 +28,10 @@ public static class Program
             Console.Error.WriteLine($"error: {e.Message}");
             return 1;
         }
+        catch (TimeoutException e)
+        {
+            Console.Error.WriteLine($"error: {e.Message}");
+            return 1;
+        }
     }
 }

@@ -10,6 +10,7 @@ namespace RungRunner.Game;
 /// </summary>
 public sealed class CollectibleNumber : Behaviour
 {
+    [OnLadder]
     public int currentNumber = 2;
     public Material[] materials = [];
     public TextLabel? numberText;

@@ -10,6 +10,7 @@ namespace RungRunner.Game;
 /// </summary>
 public sealed class EndingBoard : Behaviour
 {
+    [OnLadder]
     public int boardNumber = 2;
     public TextLabel? boardNumberText;
     public GameObject?[] confettis = [];

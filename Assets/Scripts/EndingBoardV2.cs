@@ -12,6 +12,7 @@ namespace RungRunner.Game;
 public sealed class EndingBoardV2 : Behaviour
 {
     public const string c_PlayerTag = "Player";
+    [OnLadder]
     public int m_BoardNumber = 2;
     public TextLabel? m_BoardNumberText;
     public Texture? m_2048Texture;

@@ -8,6 +8,7 @@ public sealed class NumberWallController : Behaviour
 {
     public bool m_IsTouched;
     public const string m_PlayerTag = "Player";
+    [OnLadder]
     public int m_WallNumber = 2;
     public TextLabel? m_WallNumberText;
     public MeshShatter? m_MeshBreaker;

@@ -8,6 +8,7 @@ namespace RungRunner.Game;
 /// <summary>The character's number: a rung of the ladder, shown by the body's material, its size and a label.</summary>
 public sealed class PlayerNumber : Behaviour
 {
+    [OnLadder]
     public int currentNumber = 2;
     public Material[] materials = [];
     public Transform? m_PlayerTransform;

@@ -65,6 +65,10 @@ public sealed class DesktopBackend : IHostBackend, IDisposable
     /// <summary>Mesh draw calls of the last frame, after culling.</summary>
     public int LastMeshDraws => _scene.MeshDraws;
     public int LastCulled => _scene.Culled;
+    /// <summary>UI graphics drawn in the last frame.</summary>
+    public int LastUiDrawn => _ui.Drawn;
+    internal GpuCache Gpu => _gpu;
+    internal FontSet Fonts => _fonts;
 
     /// <summary>
     /// Wires a world to this window: its audio output, and the built-in meshes, materials, icons and sounds in its
@@ -74,6 +78,8 @@ public sealed class DesktopBackend : IHostBackend, IDisposable
     {
         if (_attached == world) return;
         _attached = world;
+        // A scene built before the window opened may have set the volume already (sound switched off): keep it.
+        if (world.GetService<IAudioOutput>() is { } earlier && !ReferenceEquals(earlier, Audio)) Audio.ListenerVolume = earlier.ListenerVolume;
         world.SetService<IAudioOutput>(Audio);
         RenderAssets.Register(world.Assets);
         AudioAssets.Register(world.Assets);
@@ -88,7 +94,6 @@ public sealed class DesktopBackend : IHostBackend, IDisposable
 
     public void UpdateScreen(ScreenState screen)
     {
-        if (Raylib.IsWindowResized()) Rlgl.Viewport(0, 0, Raylib.GetRenderWidth(), Raylib.GetRenderHeight());
         screen.Width = Raylib.GetScreenWidth();
         screen.Height = Raylib.GetScreenHeight();
         screen.RefreshRate = RefreshRate;

@@ -176,8 +176,9 @@ internal sealed unsafe class SceneRenderer : IDisposable
         if (_shadowCasters.Count == 0) return;
         Rlgl.DrawRenderBatchActive();
         Rlgl.DisableDepthMask();
-        Rlgl.SetTexture(_soft.Id);
         Rlgl.Begin(GlQuads);
+        // Bound after Begin: a change of mode starts a draw with the default texture.
+        Rlgl.SetTexture(_soft.Id);
         float y = ShadowPlaneY + 0.02f;
         for (int i = 0; i < _shadowCasters.Count; i++)
         {
@@ -216,12 +217,14 @@ internal sealed unsafe class SceneRenderer : IDisposable
             var right = Vector3.TransformNormal(Vector3.UnitX, m) * (s.Size.X * 0.5f);
             var up = Vector3.TransformNormal(Vector3.UnitY, m) * (s.Size.Y * 0.5f);
             var c = Vector3.Transform(Vector3.Zero, m);
-            float tw = Math.Max(1, sprite.Texture.Width), th = Math.Max(1, sprite.Texture.Height);
-            float u0 = sprite.Rect.X / tw, u1 = (sprite.Rect.X + sprite.Rect.Width) / tw;
-            float v0 = sprite.Rect.Y / th, v1 = (sprite.Rect.Y + sprite.Rect.Height) / th;
+            float tw = Math.Max(1, tex.Width), th = Math.Max(1, tex.Height);
+            var sr = Gl.SourceRect(sprite, tex);
+            float u0 = sr.X / tw, u1 = (sr.X + sr.Width) / tw;
+            float v0 = sr.Y / th, v1 = (sr.Y + sr.Height) / th;
             var col = Gl.ToColor(s.Color);
-            Rlgl.SetTexture(tex.Id);
             Rlgl.Begin(GlQuads);
+            // Bound after Begin: a change of mode starts a draw with the default texture.
+            Rlgl.SetTexture(tex.Id);
             Rlgl.CheckRenderBatchLimit(4);
             Rlgl.Color4ub(col.R, col.G, col.B, col.A);
             Vertex(c - right + up, u0, v0);
@@ -243,8 +246,9 @@ internal sealed unsafe class SceneRenderer : IDisposable
     {
         if (_labels.Count == 0) return;
         var face = _fonts.Bold;
-        Rlgl.SetTexture(face.Texture.Id);
         Rlgl.Begin(GlQuads);
+        // Bound after Begin: a change of mode starts a draw with the default texture.
+        Rlgl.SetTexture(face.Texture.Id);
         for (int i = 0; i < _labels.Count; i++) DrawLabel((TextLabel)_labels[i].Item, face);
         Rlgl.End();
         Rlgl.SetTexture(0);
@@ -341,8 +345,9 @@ internal sealed unsafe class SceneRenderer : IDisposable
             bool additive = ps.Preset is ParticlePreset.Glow or ParticlePreset.Pickup;
             Rlgl.SetBlendMode(additive ? BlendMode.Additive : BlendMode.Alpha);
             bool square = ps.Shape == ParticleShape.Square;
-            Rlgl.SetTexture(square ? _gpu.White.Id : additive ? _soft.Id : _dot.Id);
             Rlgl.Begin(GlQuads);
+            // Bound after Begin: a change of mode starts a draw with the default texture.
+            Rlgl.SetTexture(square ? _gpu.White.Id : additive ? _soft.Id : _dot.Id);
             var particles = ps.Particles;
             for (int i = 0; i < particles.Length; i++)
             {

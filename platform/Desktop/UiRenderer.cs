@@ -1,21 +1,360 @@
+using System.Numerics;
 using RungRunner.Engine;
+using Raylib_cs;
+using Image = RungRunner.Engine.Image;
 
 namespace RungRunner.Desktop;
 
-/// <summary>Draws the UI canvases over the 3D scene.</summary>
+/// <summary>
+/// Draws the UI over the 3D view, in the UI model's order (canvases by sort order, parents before children):
+/// images (plain, sprite, nine-slice rounded panels, horizontal, vertical and radial fills) and texts (alignment,
+/// colour and bold runs, word wrap), each faded by its UI groups.
+/// </summary>
 internal sealed class UiRenderer : IDisposable
 {
+    private const int GlQuads = 0x0007;
+
     private readonly GpuCache _gpu;
     private readonly FontSet _fonts;
+    private readonly Sprite _rounded;
+    private readonly List<Graphic> _graphics = new();
+    private readonly List<Line> _lines = new();
+    private readonly List<Piece> _pieces = new();
+    private int _screenH;
 
     public UiRenderer(GpuCache gpu, FontSet fonts)
     {
         _gpu = gpu;
         _fonts = fonts;
+        _rounded = Sprites.Create("rounded")!;
+    }
+
+    /// <summary>Graphics drawn in the last frame.</summary>
+    public int Drawn { get; private set; }
+
+    // A laid-out stretch of one run on one line.
+    private struct Piece
+    {
+        public int Run;
+        public int Start;
+        public int Length;
+        public float Width;
+    }
+
+    private struct Line
+    {
+        public int FirstPiece;
+        public int PieceCount;
+        public float Width;
     }
 
     public void Draw(World world, int width, int height)
     {
+        Drawn = 0;
+        _screenH = height;
+        UIDrawList.Collect(world, _graphics);
+        if (_graphics.Count == 0) return;
+        Rlgl.DisableDepthTest();
+        Rlgl.DisableBackfaceCulling();
+        for (int i = 0; i < _graphics.Count; i++)
+        {
+            var g = _graphics[i];
+            if (g.IsDestroyed || !g.IsActiveAndEnabled) continue;
+            if (g is Image img) DrawImage(img);
+            else if (g is Text txt) DrawText(txt);
+            Drawn++;
+        }
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.EnableBackfaceCulling();
+    }
+
+    // ---- Images -------------------------------------------------------------------------------------------------
+    private void DrawImage(Image img)
+    {
+        var color = img.EffectiveColor;
+        if (color.W <= 0.002f) return;
+        var col = Gl.ToColor(color);
+        var sprite = img.Sprite;
+        float radius = img.ScreenCornerRadius;
+        // A plain rounded image is the built-in rounded panel stretched with its corners kept.
+        if (sprite == null && radius > 0.5f) sprite = _rounded;
+
+        if (img.Type == ImageType.Filled && img.FillMethod == FillMethod.Radial360)
+        {
+            DrawRadial(img, sprite, col);
+            return;
+        }
+        var full = img.DrawRect;
+        var shown = img.FilledRect(out var uvMin, out var uvMax);
+        if (shown.Width <= 0f || shown.Height <= 0f) return;
+
+        if (sprite != null && (sprite.HasBorder || sprite == _rounded))
+        {
+            // Nine-slice panels: fill by cutting the whole panel to the shown part, so the ends stay round.
+            bool clipped = img.Type == ImageType.Filled;
+            if (clipped)
+            {
+                Rlgl.DrawRenderBatchActive();
+                Raylib.BeginScissorMode((int)MathF.Floor(shown.X), (int)MathF.Floor(Top(shown)), (int)MathF.Ceiling(shown.Width), (int)MathF.Ceiling(shown.Height));
+            }
+            float border = radius > 0.5f ? radius : sprite.Border.X * MathF.Abs(img.RectTransform.PixelScale.X);
+            DrawNineSlice(sprite, full, border, col);
+            if (clipped)
+            {
+                Rlgl.DrawRenderBatchActive();
+                Raylib.EndScissorMode();
+            }
+            return;
+        }
+        if (sprite == null)
+        {
+            Raylib.DrawRectangleRec(new Rectangle(shown.X, Top(shown), shown.Width, shown.Height), col);
+            return;
+        }
+        var tex = _gpu.Get(sprite.Texture);
+        var src = SpriteSource(Gl.SourceRect(sprite, tex), uvMin, uvMax);
+        Raylib.DrawTexturePro(tex, src, new Rectangle(shown.X, Top(shown), shown.Width, shown.Height), Vector2.Zero, 0f, col);
+    }
+
+    /// <summary>The part of the sprite's texture between uvMin and uvMax (0…1 from the sprite's bottom-left).</summary>
+    private static Rectangle SpriteSource(ScreenRect r, Vector2 uvMin, Vector2 uvMax)
+    {
+        float x0 = r.X + r.Width * uvMin.X;
+        float x1 = r.X + r.Width * uvMax.X;
+        // Texture rows run from the top; uv v runs from the bottom.
+        float y0 = r.Y + r.Height * (1f - uvMax.Y);
+        float y1 = r.Y + r.Height * (1f - uvMin.Y);
+        return new Rectangle(x0, y0, x1 - x0, y1 - y0);
+    }
+
+    private float Top(ScreenRect r) => _screenH - (r.Y + r.Height);
+
+    private void DrawNineSlice(Sprite sprite, ScreenRect dest, float border, Color col)
+    {
+        var tex = _gpu.Get(sprite.Texture);
+        var b = sprite.Border; // left, bottom, right, top in sprite pixels
+        var r = Gl.SourceRect(sprite, tex);
+        float tw = tex.Width, th = tex.Height;
+        float bl = Math.Max(b.X, 1f), bb = Math.Max(b.Y, 1f), br = Math.Max(b.Z, 1f), bt = Math.Max(b.W, 1f);
+        if (!sprite.HasBorder)
+        {
+            bl = bb = br = bt = Math.Min(r.Width, r.Height) * 0.375f;
+        }
+        // Screen sizes of the borders: the corner radius wanted, never more than half the rectangle.
+        float k = border / Math.Max(bl, 1f);
+        float dl = Math.Min(bl * k, dest.Width * 0.5f), dr = Math.Min(br * k, dest.Width * 0.5f);
+        float dt = Math.Min(bt * k, dest.Height * 0.5f), db = Math.Min(bb * k, dest.Height * 0.5f);
+        float top = Top(dest);
+        Span<float> xs = stackalloc float[] { dest.X, dest.X + dl, dest.X + dest.Width - dr, dest.X + dest.Width };
+        Span<float> ys = stackalloc float[] { top, top + dt, top + dest.Height - db, top + dest.Height };
+        Span<float> us = stackalloc float[] { r.X / tw, (r.X + bl) / tw, (r.X + r.Width - br) / tw, (r.X + r.Width) / tw };
+        Span<float> vs = stackalloc float[] { r.Y / th, (r.Y + bt) / th, (r.Y + r.Height - bb) / th, (r.Y + r.Height) / th };
+        Rlgl.Begin(GlQuads);
+        // Bound after Begin: a change of mode starts a draw with the default texture.
+        Rlgl.SetTexture(tex.Id);
+        Rlgl.Color4ub(col.R, col.G, col.B, col.A);
+        for (int j = 0; j < 3; j++)
+        for (int i = 0; i < 3; i++)
+        {
+            if (xs[i + 1] - xs[i] <= 0f || ys[j + 1] - ys[j] <= 0f) continue;
+            Rlgl.CheckRenderBatchLimit(4);
+            Rlgl.Color4ub(col.R, col.G, col.B, col.A);
+            Rlgl.TexCoord2f(us[i], vs[j]); Rlgl.Vertex2f(xs[i], ys[j]);
+            Rlgl.TexCoord2f(us[i], vs[j + 1]); Rlgl.Vertex2f(xs[i], ys[j + 1]);
+            Rlgl.TexCoord2f(us[i + 1], vs[j + 1]); Rlgl.Vertex2f(xs[i + 1], ys[j + 1]);
+            Rlgl.TexCoord2f(us[i + 1], vs[j]); Rlgl.Vertex2f(xs[i + 1], ys[j]);
+        }
+        Rlgl.End();
+        Rlgl.SetTexture(0);
+    }
+
+    /// <summary>A pie of the image from its start angle over its sweep, texture mapped by position.</summary>
+    private void DrawRadial(Image img, Sprite? sprite, Color col)
+    {
+        var rect = img.DrawRect;
+        float sweep = img.RadialSweepDegrees;
+        if (MathF.Abs(sweep) < 0.01f || rect.Width <= 0f || rect.Height <= 0f) return;
+        var tex = sprite != null ? _gpu.Get(sprite.Texture) : _gpu.White;
+        var centre = new Vector2(rect.X + rect.Width * 0.5f, rect.Y + rect.Height * 0.5f);
+        int steps = Math.Max(3, (int)MathF.Ceiling(MathF.Abs(sweep) / 6f));
+        float start = img.RadialStartDegrees;
+        // Triangles go in as quads with the last corner repeated: the batch then stays in one mode.
+        Rlgl.Begin(GlQuads);
+        // Bound after Begin: a change of mode starts a draw with the default texture.
+        Rlgl.SetTexture(tex.Id);
+        var prev = EdgePoint(rect, centre, start);
+        for (int i = 1; i <= steps; i++)
+        {
+            var next = EdgePoint(rect, centre, start + sweep * i / steps);
+            // Wind every triangle the same way whatever the fill direction (culling is off, but keep it tidy).
+            var (a, b) = sweep < 0 ? (prev, next) : (next, prev);
+            Rlgl.CheckRenderBatchLimit(4);
+            Rlgl.Color4ub(col.R, col.G, col.B, col.A);
+            RadialVertex(sprite, tex, rect, centre);
+            RadialVertex(sprite, tex, rect, a);
+            RadialVertex(sprite, tex, rect, b);
+            RadialVertex(sprite, tex, rect, b);
+            prev = next;
+        }
+        Rlgl.End();
+        Rlgl.SetTexture(0);
+    }
+
+    /// <summary>Where a ray from the centre at the angle leaves the rectangle; steps are fine enough that corners hold.</summary>
+    private static Vector2 EdgePoint(ScreenRect r, Vector2 c, float degrees)
+    {
+        float a = degrees * MathF.PI / 180f;
+        var d = new Vector2(MathF.Cos(a), MathF.Sin(a));
+        float hx = r.Width * 0.5f, hy = r.Height * 0.5f;
+        float tx = MathF.Abs(d.X) > 1e-6f ? hx / MathF.Abs(d.X) : float.MaxValue;
+        float ty = MathF.Abs(d.Y) > 1e-6f ? hy / MathF.Abs(d.Y) : float.MaxValue;
+        return c + d * MathF.Min(tx, ty);
+    }
+
+    private void RadialVertex(Sprite? sprite, Texture2D tex, ScreenRect rect, Vector2 p)
+    {
+        float u = (p.X - rect.X) / rect.Width, v = (p.Y - rect.Y) / rect.Height;
+        if (sprite != null)
+        {
+            var sr = Gl.SourceRect(sprite, tex);
+            Rlgl.TexCoord2f((sr.X + sr.Width * u) / tex.Width, (sr.Y + sr.Height * (1f - v)) / tex.Height);
+        }
+        else Rlgl.TexCoord2f(0.5f, 0.5f);
+        Rlgl.Vertex2f(p.X, _screenH - p.Y);
+    }
+
+    // ---- Texts --------------------------------------------------------------------------------------------------
+    private void DrawText(Text text)
+    {
+        var runs = text.Runs;
+        if (runs.Count == 0) return;
+        float size = text.PixelFontSize;
+        if (size < 1f) return;
+        var rect = text.ScreenRect;
+        Layout(text, runs, size, rect.Width);
+        float lineHeight = size * 1.12f;
+        float blockH = _lines.Count * lineHeight - (lineHeight - size);
+        float top = Top(rect);
+        var align = text.Alignment;
+        float y = align switch
+        {
+            TextAlignment.TopLeft or TextAlignment.Top or TextAlignment.TopRight => top,
+            TextAlignment.BottomLeft or TextAlignment.Bottom or TextAlignment.BottomRight => top + rect.Height - blockH,
+            _ => top + (rect.Height - blockH) * 0.5f,
+        };
+        for (int li = 0; li < _lines.Count; li++)
+        {
+            var line = _lines[li];
+            float x = align switch
+            {
+                TextAlignment.TopLeft or TextAlignment.Left or TextAlignment.BottomLeft => rect.X,
+                TextAlignment.TopRight or TextAlignment.Right or TextAlignment.BottomRight => rect.X + rect.Width - line.Width,
+                _ => rect.X + (rect.Width - line.Width) * 0.5f,
+            };
+            for (int pi = line.FirstPiece; pi < line.FirstPiece + line.PieceCount; pi++)
+            {
+                var piece = _pieces[pi];
+                var run = runs[piece.Run];
+                var face = _fonts.Get(text.Bold || run.Bold);
+                var col = Gl.ToColor(text.RunColor(run));
+                if (col.A == 0)
+                {
+                    x += piece.Width;
+                    continue;
+                }
+                var span = run.Text.AsSpan(piece.Start, piece.Length);
+                // A soft drop shadow keeps light text readable over a bright scene (dark text needs none).
+                bool light = col.R * 0.3f + col.G * 0.59f + col.B * 0.11f > 140f;
+                var shadow = new Color((byte)0, (byte)0, (byte)0, (byte)(col.A * 0.3f));
+                float drop = MathF.Max(1f, size * 0.045f);
+                for (int i = 0; i < span.Length; i++)
+                {
+                    int cp = FontFace.NextCodepoint(span, ref i);
+                    int gi = face.GlyphIndex(cp);
+                    if (cp != ' ')
+                    {
+                        int shown = cp == face.Glyph(gi).Value ? cp : '?';
+                        if (light) Raylib.DrawTextCodepoint(face.Font, shown, new Vector2(x + drop * 0.5f, y + drop), size, shadow);
+                        Raylib.DrawTextCodepoint(face.Font, shown, new Vector2(x, y), size, col);
+                    }
+                    x += face.Advance(gi, size);
+                }
+            }
+            y += lineHeight;
+        }
+    }
+
+    /// <summary>Breaks the runs into lines at newlines and, where a line would overflow the width, at spaces.</summary>
+    private void Layout(Text text, IReadOnlyList<TextRun> runs, float size, float maxWidth)
+    {
+        _lines.Clear();
+        _pieces.Clear();
+        var line = new Line();
+        float lineW = 0f;
+        for (int r = 0; r < runs.Count; r++)
+        {
+            var run = runs[r];
+            var face = _fonts.Get(text.Bold || run.Bold);
+            var s = run.Text.AsSpan();
+            int pieceStart = 0;
+            float pieceW = 0f;
+            int lastSpace = -1;
+            float widthAtSpace = 0f;
+            for (int i = 0; i < s.Length; i++)
+            {
+                char ch = s[i];
+                if (ch == '\n')
+                {
+                    AddPiece(r, pieceStart, i - pieceStart, pieceW, ref line);
+                    lineW += pieceW;
+                    EndLine(ref line, lineW);
+                    lineW = 0f;
+                    pieceStart = i + 1;
+                    pieceW = 0f;
+                    lastSpace = -1;
+                    continue;
+                }
+                int at = i;
+                int cp = FontFace.NextCodepoint(s, ref i);
+                float adv = face.Advance(face.GlyphIndex(cp), size);
+                if (ch == ' ')
+                {
+                    lastSpace = at;
+                    widthAtSpace = pieceW;
+                }
+                if (lineW + pieceW + adv > maxWidth + 0.5f && lastSpace > pieceStart && ch != ' ')
+                {
+                    // Wrap at the last space of this run: the words after it start the next line.
+                    AddPiece(r, pieceStart, lastSpace - pieceStart, widthAtSpace, ref line);
+                    EndLine(ref line, lineW + widthAtSpace);
+                    lineW = 0f;
+                    float carried = face.Measure(s.Slice(lastSpace + 1, at - lastSpace - 1), size);
+                    pieceStart = lastSpace + 1;
+                    pieceW = carried;
+                    lastSpace = -1;
+                }
+                pieceW += adv;
+            }
+            AddPiece(r, pieceStart, s.Length - pieceStart, pieceW, ref line);
+            lineW += pieceW;
+        }
+        EndLine(ref line, lineW);
+    }
+
+    private void AddPiece(int run, int start, int length, float width, ref Line line)
+    {
+        if (length <= 0) return;
+        if (line.PieceCount == 0) line.FirstPiece = _pieces.Count;
+        _pieces.Add(new Piece { Run = run, Start = start, Length = length, Width = width });
+        line.PieceCount++;
+    }
+
+    private void EndLine(ref Line line, float width)
+    {
+        line.Width = width;
+        if (line.PieceCount == 0) line.FirstPiece = _pieces.Count;
+        _lines.Add(line);
+        line = new Line();
     }
 
     public void Dispose()

@@ -147,4 +147,59 @@ public class CollisionTests
 
         Assert.True(ball.Transform.Position.Y < 0f, $"it falls where the board was: {ball.Transform.Position}");
     }
+
+    // Each start lands the bullet just short of the wall after a whole number of steps, and past it one step later.
+    [Theory]
+    [InlineData(40f, 0.2f)]
+    [InlineData(100f, 1.8f)]
+    public void FastBulletDoesNotTunnelThroughAThinWall(float speed, float start)
+    {
+        var s = new PhysicsScene();
+        var wall = s.Box("wall", new Vector3(0, 1, 10), new Vector3(4, 4, 0.2f));
+        var wallLog = Record(wall);
+        var bullet = s.Sphere("bullet", new Vector3(0, 1, start), 0.05f);
+        Body(bullet, mass: 0.05f, gravity: false).AddForce(new Vector3(0, 0, speed), ForceMode.VelocityChange);
+
+        s.Step(30);
+
+        Assert.True(bullet.Transform.Position.Z < 9.9f, $"stopped at the wall: {bullet.Transform.Position}");
+        Assert.Single(wallLog.Collisions);
+    }
+
+    [Fact]
+    public void BodyThatLeavesAndLandsAgainCollidesAgain()
+    {
+        var s = new PhysicsScene();
+        s.Box("board", new Vector3(0, -0.5f, 0), new Vector3(6, 1, 6));
+        var ball = s.Sphere("ball", new Vector3(0, 1, 0), 0.5f);
+        var rb = Body(ball);
+        var log = Record(ball);
+        s.Step(60);
+        Assert.Single(log.Collisions);
+
+        ball.Transform.Position = new Vector3(0, 3, 0);
+        rb.Velocity = Vector3.Zero;
+        s.Step(60);
+
+        Assert.Equal(2, log.Collisions.Count);
+    }
+
+    [Fact]
+    public void BodySwitchedKinematicAndBackCollidesAgainWhenItLands()
+    {
+        var s = new PhysicsScene();
+        s.Box("board", new Vector3(0, -0.5f, 0), new Vector3(6, 1, 6));
+        var ball = s.Sphere("ball", new Vector3(0, 1, 0), 0.5f);
+        var rb = Body(ball);
+        var log = Record(ball);
+        s.Step(60);
+
+        rb.IsKinematic = true;
+        ball.Transform.Position = new Vector3(0, 3, 0);
+        s.Step(10);
+        rb.IsKinematic = false;
+        s.Step(60);
+
+        Assert.Equal(2, log.Collisions.Count);
+    }
 }

@@ -112,6 +112,20 @@ public class QueryTests
     }
 
     [Fact]
+    public void QueriesSeeAStaticColliderMovedByCodeSinceTheLastStep()
+    {
+        var s = new PhysicsScene();
+        var gate = s.Box("gate", new Vector3(0, 0, 5), Vector3.One);
+        s.Step();
+
+        gate.Transform.Position = new Vector3(3, 0, 5);
+
+        Assert.False(Queries.Raycast(Vector3.Zero, Vector3.UnitZ, out _, 20f));
+        Assert.True(Queries.Raycast(new Vector3(3, 0, 0), Vector3.UnitZ, out var h, 20f));
+        Assert.Equal(4.5f, h.Distance, 3);
+    }
+
+    [Fact]
     public void OffsetAndTurnedChildShapesSitWhereTheirTransformsSay()
     {
         var s = new PhysicsScene();

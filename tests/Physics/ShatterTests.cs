@@ -1,5 +1,6 @@
 using System.Numerics;
 using RungRunner.Engine;
+using static RungRunner.Tests.Physics.PhysicsScene;
 
 namespace RungRunner.Tests.Physics;
 
@@ -62,5 +63,36 @@ public class ShatterTests
 
         Assert.Equal(bodies - 4, s.Physics.BodyCount);
         Assert.Equal(5, wall.Transform.ChildCount);
+    }
+
+    [Fact]
+    public void WallUnderAKinematicTriggerBodyShattersIntoItsOwnBodies()
+    {
+        var s = new PhysicsScene();
+        s.Box("floor", new Vector3(0, -0.5f, 0), new Vector3(20, 1, 20));
+        var root = s.Box("wall", new Vector3(0, 0, 5), new Vector3(4, 2, 0.5f), trigger: true);
+        Body(root, kinematic: true, gravity: false);
+        var pieces = new GameObject(s.World, "pieces");
+        pieces.Transform.SetParent(root.Transform, false);
+        for (int x = -1; x <= 1; x++)
+        {
+            // Bare pieces: the shatter gives each a box of its scale.
+            var piece = new GameObject(s.World, $"piece{x}");
+            piece.Transform.SetParent(pieces.Transform, false);
+            piece.Transform.LocalPosition = new Vector3(x * 0.6f, 0.5f, 0);
+            piece.Transform.LocalScale = new Vector3(0.5f, 0.5f, 0.3f);
+        }
+        var wall = pieces.AddComponent<MeshShatter>();
+        Assert.Equal(2, s.Physics.BodyCount);
+
+        wall.Shatter(new Vector3(0, 0.5f, 4), 0.3f);
+        s.Step(60);
+
+        Assert.Equal(5, s.Physics.BodyCount);
+        Assert.All(wall.Pieces, p =>
+        {
+            Assert.Same(p.GetComponent<Rigidbody>(), p.GetComponent<BoxCollider>()!.AttachedRigidbody);
+            Assert.InRange(p.Transform.Position.Y, 0.1f, 0.26f); // resting on the floor, on one face or another
+        });
     }
 }

@@ -114,16 +114,54 @@ public class TriggerTests
         Assert.Single(log.Exits);
     }
 
+    [Fact]
+    public void TriggerMovedByATweenReportsTheStandingCharacterOnce()
+    {
+        var s = new PhysicsScene();
+        var ch = s.Character("box", new Vector3(0, 1, 0));
+        Body(ch, kinematic: true);
+        var log = Record(ch);
+        s.Step(200);
+        var gate = s.Box("gate", new Vector3(-5, 1, 0), new Vector3(0.5f, 2, 2), trigger: true);
+        gate.Transform.MoveX(5f, 1f).SetEase(Ease.Linear);
+
+        s.Step(80);
+
+        Assert.Equal(5f, gate.Transform.Position.X, 3);
+        Assert.Equal(new[] { "gate" }, log.EnterNames);
+        Assert.Single(log.Exits);
+    }
+
+    [Fact]
+    public void TriggerSwitchedOnAroundASleepingCharacterReportsIt()
+    {
+        var s = new PhysicsScene();
+        var ch = s.Character("capsule", new Vector3(0, 1, 0));
+        var rb = Body(ch, kinematic: true);
+        var log = Record(ch);
+        var zone = s.Box("zone", new Vector3(0, 1, 0), new Vector3(3, 3, 3), trigger: true);
+        zone.SetActive(false);
+        s.Step(200);
+        Assert.True(rb.IsSleeping);
+
+        zone.SetActive(true);
+        s.Step(2);
+
+        Assert.Equal(new[] { "zone" }, log.EnterNames);
+    }
+
+    // Each start puts the bullet at z = 9.6 after a whole number of steps and past the box one step later,
+    // so no step ends inside the box.
     [Theory]
-    [InlineData(40f)]
-    [InlineData(70f)]
-    [InlineData(100f)]
-    public void FastSmallBulletEnteringAStaticTriggerIsReported(float speed)
+    [InlineData(40f, 0f)]
+    [InlineData(70f, 1.2f)]
+    [InlineData(100f, 1.6f)]
+    public void FastSmallBulletEnteringAStaticTriggerIsReported(float speed, float start)
     {
         var s = new PhysicsScene();
         var target = s.Box("target", new Vector3(0, 1, 10), new Vector3(2, 2, 0.5f), trigger: true);
         var targetLog = Record(target);
-        var bullet = s.Sphere("bullet", new Vector3(0, 1, 0), 0.05f);
+        var bullet = s.Sphere("bullet", new Vector3(0, 1, start), 0.05f);
         var rb = Body(bullet, gravity: false, mass: 0.1f);
         rb.AddForce(new Vector3(0, 0, speed), ForceMode.VelocityChange);
 

@@ -16,6 +16,8 @@ internal sealed class ArrayValue : ValueSpec
         _isList = !collectionType.IsArray;
     }
 
+    public IReadOnlyList<ValueSpec> Items => _items;
+
     public override object? Create(BuildContext ctx)
     {
         if (!_isList)

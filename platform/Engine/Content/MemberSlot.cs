@@ -25,6 +25,9 @@ internal sealed class MemberSlot
     }
 
     public string Name { get; }
+
+    /// <summary>The field or property itself (its attributes carry the member's content rules).</summary>
+    public MemberInfo Member => (MemberInfo?)_field ?? _property!;
     public Type Type { get; }
 
     /// <summary>False for a get-only member; those are only offered when they hold a list to fill (callback lists).</summary>

@@ -86,7 +86,9 @@ internal static class ValueParser
             var hint = members.Closest(name) is { } c ? $" (did you mean '{c}'?)" : "";
             throw pc.Error(path, $"{owner.Name} has no field or settable property '{name}'{hint}");
         }
-        return new FieldAssignment(slot, Parse(slot.Type, value, path, pc), pc.File, path);
+        var spec = Parse(slot.Type, value, path, pc);
+        ContentRules.Check(slot.Member, spec, path, pc);
+        return new FieldAssignment(slot, spec, pc.File, path);
     }
 
     private static ValueSpec ParseString(JsonElement el, string path, ParseContext pc)

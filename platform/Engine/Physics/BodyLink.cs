@@ -25,6 +25,10 @@ internal sealed class BodyLink
     public List<Collider> Colliders { get; } = new(1);
     public int Index { get; set; } = -1;
     public int SeenVersion { get; set; } = int.MinValue;
+    /// <summary>Queued for its contacts to be read after the next step.</summary>
+    public bool ContactsDirty { get; set; }
+    /// <summary>The step whose contacts were last read.</summary>
+    public int ScanStamp { get; set; } = -1;
     /// <summary>A static link queued to be pushed at the next step.</summary>
     public bool Moved { get; set; }
     public int TriggerCount { get; private set; }

@@ -40,9 +40,10 @@ public sealed class MeshShatter : Component
         }
         foreach (var piece in _pieces)
         {
+            // The body first, so the collider goes straight onto it and not onto a body above the wall.
+            var rb = piece.GetComponent<Rigidbody>() ?? piece.AddComponent<Rigidbody>();
             // A piece with no collider of its own is a unit box under its scale.
             if (piece.GetComponent<Collider>() == null) piece.AddComponent<BoxCollider>();
-            var rb = piece.GetComponent<Rigidbody>() ?? piece.AddComponent<Rigidbody>();
             rb.Mass = PieceMass;
             rb.UseGravity = true;
             rb.IsKinematic = false;

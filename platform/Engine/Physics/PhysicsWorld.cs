@@ -14,13 +14,8 @@ namespace RungRunner.Engine;
 /// writes dynamic bodies back after it, and turns the library's contacts and overlap tests into trigger and
 /// collision events, told on the main thread once the step is over.
 /// </summary>
-internal sealed class PhysicsWorld : IFixedStepSystem, IBroadPhaseFilter, ITransformListener
+internal sealed class PhysicsWorld : IFixedStepSystem, ITransformListener
 {
-    // Stands in for an endless ray; far beyond any level.
-    private const float FarDistance = 1e6f;
-    // Steps a solid contact may go unseen before it counts as ended.
-    private const int ContactGraceSteps = 3;
-
     private readonly JWorld _world = new();
     private readonly List<BodyLink> _staticLinks = new();
     private readonly List<BodyLink> _bodyLinks = new();
@@ -28,38 +23,26 @@ internal sealed class PhysicsWorld : IFixedStepSystem, IBroadPhaseFilter, ITrans
     private readonly List<BodyLink> _movedStatics = new();
     private readonly List<Collider> _rehome = new();
     private readonly List<Collider> _unhomed = new();
-    private readonly ContactPairs _triggers = new();
-    private readonly ContactPairs _collisions = new();
-    private readonly List<ContactPairs.Entry> _stale = new();
-    private readonly List<ContactEvent> _events = new();
-    private readonly List<IDynamicTreeProxy> _queryHits = new();
-    private readonly Collision _collisionA;
-    private readonly Collision _collisionB;
-    private readonly DynamicTree.RayCastFilterPre _rayPre;
-    private readonly DynamicTree.SweepCastFilterPre _sweepPre;
-    private readonly DynamicTree.SweepCastFilterPost _sweepPost;
+    private readonly List<Collider> _orphans = new();
+    private readonly ContactDispatcher _events = new();
+    private readonly TriggerTracker _triggers;
+    private readonly CollisionTracker _collisions;
+    private readonly List<IDynamicTreeProxy> _wakeHits = new();
+    private readonly PhysicsQueries _queries;
     private int _stamp;
     private bool _stepping;
-    private LayerMask _queryMask;
-    private bool _queryTriggers;
-    private BodyLink? _sweepLink;
-    private Collider? _sweepCollider;
 
     private PhysicsWorld()
     {
-        _world.BroadPhaseFilter = this;
+        _triggers = new TriggerTracker(_events);
+        _collisions = new CollisionTracker(_events);
+        _world.BroadPhaseFilter = _triggers;
         _world.Gravity = ToJ(Physics.Gravity);
-        _rayPre = RayPre;
-        _sweepPre = SweepPre;
-        _sweepPost = SweepPost;
-        // Placeholders until the first event fills them in.
-        _collisionA = new Collision(null!);
-        _collisionB = new Collision(null!);
+        _queries = new PhysicsQueries(_world);
     }
 
     public int BodyCount => _staticLinks.Count + _bodyLinks.Count;
     internal JWorld Library => _world;
-    internal int TriggerPairCount => _triggers.Count;
 
     /// <summary>The physics of <paramref name="world"/>, created by the first collider or body.</summary>
     public static PhysicsWorld Of(World world)
@@ -122,6 +105,8 @@ internal sealed class PhysicsWorld : IFixedStepSystem, IBroadPhaseFilter, ITrans
         rb.Link = link;
         link.Index = _bodyLinks.Count;
         _bodyLinks.Add(link);
+        body.BeginCollide += _collisions.ContactChanged;
+        body.EndCollide += _collisions.ContactChanged;
         link.UpdateMass();
         // Colliders below that were static, or belonged to a body further up, join this one.
         RehomeSubtree(t);
@@ -132,19 +117,20 @@ internal sealed class PhysicsWorld : IFixedStepSystem, IBroadPhaseFilter, ITrans
         var link = rb.Link;
         if (link == null) return;
         bool goingAway = !rb.GameObject.ActiveInHierarchy;
-        _rehome.Clear();
-        _rehome.AddRange(link.Colliders);
-        foreach (var c in _rehome) Detach(c);
+        var orphans = _orphans;
+        orphans.Clear();
+        orphans.AddRange(link.Colliders);
+        foreach (var c in orphans) Detach(c);
         rb.Link = null;
         RemoveLink(link);
-        foreach (var c in _rehome)
+        foreach (var c in orphans)
         {
             if (!c.Registered || c.IsDestroyed) continue;
             // Colliders of an object being switched off go with it in a moment; home any left at the next step.
             if (goingAway) _unhomed.Add(c);
             else Home(c);
         }
-        _rehome.Clear();
+        orphans.Clear();
     }
 
     private void Home(Collider c)
@@ -180,6 +166,13 @@ internal sealed class PhysicsWorld : IFixedStepSystem, IBroadPhaseFilter, ITrans
         link.UpdateMass();
     }
 
+    /// <summary>A body switched between dynamic and kinematic: its contacts may go without notice.</summary>
+    public void MotionChanged(BodyLink link)
+    {
+        WakeTouching(link.Body);
+        _collisions.Mark(link);
+    }
+
     public void RefreshCollider(Collider c)
     {
         if (c.Link is not { } link || !RefreshShape(link, c)) return;
@@ -192,8 +185,8 @@ internal sealed class PhysicsWorld : IFixedStepSystem, IBroadPhaseFilter, ITrans
     {
         var link = c.Link;
         if (link == null) return;
-        _triggers.RemoveAll(c);
-        _collisions.RemoveAll(c);
+        _triggers.Forget(c);
+        _collisions.Forget(c);
         link.Colliders.Remove(c);
         c.Link = null;
         c.ShapeDirty = true;
@@ -227,6 +220,11 @@ internal sealed class PhysicsWorld : IFixedStepSystem, IBroadPhaseFilter, ITrans
         if (link.IsStatic && ReferenceEquals(link.Transform.ChangeListener, this) && !HasStaticCollider(link.Transform.GameObject))
             link.Transform.ChangeListener = null;
         link.Index = -1;
+        if (!link.IsStatic)
+        {
+            link.Body.BeginCollide -= _collisions.ContactChanged;
+            link.Body.EndCollide -= _collisions.ContactChanged;
+        }
         link.Body.Tag = null;
         WakeTouching(link.Body);
         _world.Remove(link.Body);
@@ -268,7 +266,7 @@ internal sealed class PhysicsWorld : IFixedStepSystem, IBroadPhaseFilter, ITrans
     }
 
     /// <summary>Rebuilds the collider's library shape when its size, centre or pose on the body changed.</summary>
-    private static bool RefreshShape(BodyLink link, Collider c)
+    private bool RefreshShape(BodyLink link, Collider c)
     {
         var ct = c.Transform;
         var dims = c.ScaledDimensions(Vector3.Abs(ct.LossyScale));
@@ -304,6 +302,7 @@ internal sealed class PhysicsWorld : IFixedStepSystem, IBroadPhaseFilter, ITrans
             link.Body.RemoveShape(c.Shape, MassInertiaUpdateMode.Preserve);
         }
         link.Body.AddShape(shape, MassInertiaUpdateMode.Preserve);
+        if (c.IsTrigger) WakeAround(link, shape);
         c.Shape = shape;
         c.ShapeDims = dims;
         c.ShapePosition = relPos;
@@ -312,13 +311,31 @@ internal sealed class PhysicsWorld : IFixedStepSystem, IBroadPhaseFilter, ITrans
     }
 
     /// <summary>Bodies resting on a shape that goes away must wake, or they would float where it was.</summary>
-    private static void WakeTouching(RigidBody body)
+    private void WakeTouching(RigidBody body)
     {
         foreach (var arbiter in body.Contacts)
         {
             arbiter.Body1.SetActivationState(true);
             arbiter.Body2.SetActivationState(true);
+            // Contacts of a removed shape go without an end event: have both sides read again.
+            _collisions.Mark(arbiter.Body1.Tag as BodyLink);
+            _collisions.Mark(arbiter.Body2.Tag as BodyLink);
         }
+    }
+
+    /// <summary>
+    /// A new trigger shape must meet bodies already asleep inside it: the library does not test pairs of
+    /// sleeping bodies, so wake those within its box.
+    /// </summary>
+    private void WakeAround(BodyLink link, RigidBodyShape shape)
+    {
+        link.Body.SetActivationState(true);
+        _wakeHits.Clear();
+        var box = shape.WorldBoundingBox;
+        _world.DynamicTree.Query(_wakeHits, box);
+        for (int i = 0; i < _wakeHits.Count; i++)
+            if (_wakeHits[i] is RigidBodyShape { RigidBody: var other } && other.MotionType != MotionType.Static) other.SetActivationState(true);
+        _wakeHits.Clear();
     }
 
     private static bool Near(Vector3 a, Vector3 b) => Vector3.DistanceSquared(a, b) < 1e-10f;
@@ -337,17 +354,18 @@ internal sealed class PhysicsWorld : IFixedStepSystem, IBroadPhaseFilter, ITrans
             HomeLeftovers();
             PushAll(dt);
             _stamp++;
+            _triggers.Stamp = _stamp;
             _world.Step(dt, false);
-            SweepFastBodies();
-            EndTriggers();
-            GatherCollisions();
+            _triggers.SweepFastBodies(_world, _bodyLinks);
+            _triggers.EndStale();
+            _collisions.Gather(_bodyLinks, _stamp);
             WriteBack();
         }
         finally
         {
             _stepping = false;
         }
-        Dispatch();
+        _events.Dispatch();
     }
 
     private void HomeLeftovers()
@@ -440,156 +458,6 @@ internal sealed class PhysicsWorld : IFixedStepSystem, IBroadPhaseFilter, ITrans
         if (!rotation.Equals(body.Orientation)) body.Orientation = rotation;
     }
 
-    private void SweepFastBodies()
-    {
-        for (int i = 0; i < _bodyLinks.Count; i++)
-        {
-            var link = _bodyLinks[i];
-            var body = link.Body;
-            if (!body.IsActive) continue;
-            var disp = body.Position - link.StepStartPosition;
-            float h = link.MinHalfExtent;
-            if (disp.LengthSquared() <= h * h) continue;
-            _sweepLink = link;
-            var orientation = link.StepStartOrientation;
-            var position = link.StepStartPosition;
-            var colliders = link.Colliders;
-            for (int k = 0; k < colliders.Count; k++)
-            {
-                var c = colliders[k];
-                if (c.Shape is not { } shape) continue;
-                _sweepCollider = c;
-                _world.DynamicTree.SweepCast(shape, orientation, position, disp, 1f, _sweepPre, _sweepPost,
-                    out _, out _, out _, out _, out _);
-            }
-        }
-        _sweepLink = null;
-        _sweepCollider = null;
-    }
-
-    private bool SweepPre(IDynamicTreeProxy proxy) =>
-        proxy is RigidBodyShape { RigidBody.Tag: BodyLink l } && !ReferenceEquals(l, _sweepLink)
-        && (l.TriggerCount > 0 || _sweepCollider!.IsTrigger);
-
-    private bool SweepPost(DynamicTree.SweepCastResult result)
-    {
-        if (result.Entity is RigidBodyShape { RigidBody.Tag: BodyLink l } s && l.ColliderOf(s) is { } other)
-            if (other.IsTrigger || _sweepCollider!.IsTrigger) RecordTrigger(_sweepCollider!, other);
-        // Refuse every hit so the sweep goes on to the rest.
-        return false;
-    }
-
-    /// <summary>Library callback for every shape pair whose boxes overlap: triggers are tested here and never collide.</summary>
-    public bool Filter(IDynamicTreeProxy proxyA, IDynamicTreeProxy proxyB)
-    {
-        if (proxyA is not RigidBodyShape sa || proxyB is not RigidBodyShape sb) return false;
-        if (sa.RigidBody.Tag is not BodyLink la || sb.RigidBody.Tag is not BodyLink lb) return false;
-        if (la.TriggerCount == 0 && lb.TriggerCount == 0) return true;
-        var ca = la.ColliderOf(sa);
-        var cb = lb.ColliderOf(sb);
-        if (ca == null || cb == null) return false;
-        if (!ca.IsTrigger && !cb.IsTrigger) return true;
-        if (la.IsStatic && lb.IsStatic) return false;
-        if (Overlaps(sa, sb)) RecordTrigger(ca, cb);
-        return false;
-    }
-
-    private static bool Overlaps(RigidBodyShape sa, RigidBodyShape sb)
-    {
-        var a = sa.RigidBody;
-        var b = sb.RigidBody;
-        var oa = a.Orientation;
-        var ob = b.Orientation;
-        var pa = a.Position;
-        var pb = b.Position;
-        return NarrowPhase.Overlap(sa, sb, oa, ob, pa, pb);
-    }
-
-    private void RecordTrigger(Collider a, Collider b)
-    {
-        if (ReferenceEquals(a.GameObject, b.GameObject)) return;
-        if (_triggers.Touch(a, b, _stamp))
-            _events.Add(new ContactEvent(ContactEventKind.TriggerEnter, a, b, default, default, default));
-    }
-
-    /// <summary>Pairs not tested this step: sleeping pairs are not re-tested by the library, so confirm before ending.</summary>
-    private void EndTriggers()
-    {
-        _stale.Clear();
-        _triggers.CollectStale(_stamp, _stale);
-        foreach (var e in _stale)
-        {
-            if (StillTriggering(e.A, e.B)) continue;
-            _triggers.Remove(e.A, e.B);
-            _events.Add(new ContactEvent(ContactEventKind.TriggerExit, e.A, e.B, default, default, default));
-        }
-        _stale.Clear();
-    }
-
-    private static bool StillTriggering(Collider a, Collider b)
-    {
-        if (a.Link is not { } la || b.Link is not { } lb || a.Shape is not { } sa || b.Shape is not { } sb) return false;
-        if (ReferenceEquals(la, lb) || (la.IsStatic && lb.IsStatic)) return false;
-        if (!a.IsTrigger && !b.IsTrigger) return false;
-        return Overlaps(sa, sb);
-    }
-
-    private void GatherCollisions()
-    {
-        for (int i = 0; i < _bodyLinks.Count; i++)
-        {
-            var link = _bodyLinks[i];
-            // A sleeping body's contacts cannot change; its pairs are kept below.
-            if (!link.IsDynamic || !link.Body.IsActive) continue;
-            var body = link.Body;
-            foreach (var arbiter in body.Contacts)
-            {
-                // The arbiter lives as long as the pair is in touch, even while a rolling contact has no points for a step.
-                ref var data = ref arbiter.Handle.Data;
-                if (arbiter.Body1.Tag is not BodyLink l1 || arbiter.Body2.Tag is not BodyLink l2) continue;
-                var c1 = l1.ColliderOf(data.Key.Key1);
-                var c2 = l2.ColliderOf(data.Key.Key2);
-                if (c1 == null || c2 == null) continue;
-                if (!_collisions.Touch(c1, c2, _stamp)) continue;
-                var point = ContactPoint(ref data, arbiter.Body1, out var normal);
-                // Normal from body 2 toward body 1.
-                if (JVector.Dot(normal, arbiter.Body1.Position - arbiter.Body2.Position) < 0f) normal = -normal;
-                var relative = l1.StepStartVelocity - (l2.IsStatic ? JVector.Zero : l2.StepStartVelocity);
-                _events.Add(new ContactEvent(ContactEventKind.CollisionEnter, c1, c2, ToV(point), ToV(normal), ToV(relative)));
-            }
-        }
-        _stale.Clear();
-        _collisions.CollectStale(_stamp, _stale);
-        foreach (var e in _stale)
-        {
-            // The library may drop and remake a rolling contact within a step or two; that is not a new touch.
-            if (_stamp - e.Stamp < ContactGraceSteps) continue;
-            if (IsAwake(e.A) || IsAwake(e.B)) _collisions.Remove(e.A, e.B);
-        }
-        _stale.Clear();
-    }
-
-    private static bool IsAwake(Collider c) => c.Link is { IsStatic: false } l && l.Body.IsActive;
-
-    private static JVector ContactPoint(ref ContactData data, RigidBody body1, out JVector normal)
-    {
-        uint mask = data.UsageMask;
-        if ((mask & ContactData.MaskContactAll) == 0)
-        {
-            normal = JVector.UnitY;
-            return body1.Position;
-        }
-        ref var contact = ref data.Contact0;
-        if ((mask & ContactData.MaskContact0) == 0)
-        {
-            if ((mask & ContactData.MaskContact1) != 0) contact = ref data.Contact1;
-            else if ((mask & ContactData.MaskContact2) != 0) contact = ref data.Contact2;
-            else contact = ref data.Contact3;
-        }
-        normal = contact.Normal;
-        return body1.Position + contact.RelativePosition1;
-    }
-
     private void WriteBack()
     {
         for (int i = 0; i < _bodyLinks.Count; i++)
@@ -597,49 +465,21 @@ internal sealed class PhysicsWorld : IFixedStepSystem, IBroadPhaseFilter, ITrans
             var link = _bodyLinks[i];
             if (!link.IsDynamic || !link.Body.IsActive) continue;
             var t = link.Transform;
-            t.SetPositionAndRotation(ToV(link.Body.Position), ToQ(link.Body.Orientation));
+            var position = ToV(link.Body.Position);
+            var rotation = ToQ(link.Body.Orientation);
+            if (t.Parent == null)
+            {
+                // Each setter bumps the version and walks the children: set only what moved.
+                if (t.LocalPosition != position) t.LocalPosition = position;
+                if (t.LocalRotation != rotation) t.LocalRotation = rotation;
+            }
+            else t.SetPositionAndRotation(position, rotation);
             int v = t.Version;
+            if (v == link.SeenVersion) continue;
             link.SeenVersion = v;
             var colliders = link.Colliders;
             for (int k = 0; k < colliders.Count; k++)
                 if (ReferenceEquals(colliders[k].Transform, t)) colliders[k].SeenVersion = v;
-        }
-    }
-
-    private static bool Live(Collider c) => c.Link != null && !c.IsDestroyed;
-
-    private void Dispatch()
-    {
-        if (_events.Count == 0) return;
-        try
-        {
-            for (int i = 0; i < _events.Count; i++)
-            {
-                var e = _events[i];
-                if (!Live(e.A) || !Live(e.B)) continue;
-                switch (e.Kind)
-                {
-                    case ContactEventKind.TriggerEnter:
-                        e.A.GameObject.SendTriggerEnter(e.B);
-                        if (Live(e.A) && Live(e.B)) e.B.GameObject.SendTriggerEnter(e.A);
-                        break;
-                    case ContactEventKind.TriggerExit:
-                        e.A.GameObject.SendTriggerExit(e.B);
-                        if (Live(e.A) && Live(e.B)) e.B.GameObject.SendTriggerExit(e.A);
-                        break;
-                    case ContactEventKind.CollisionEnter:
-                        _collisionA.Set(e.B, e.Point, e.Normal, e.RelativeVelocity);
-                        e.A.GameObject.SendCollisionEnter(_collisionA);
-                        if (!Live(e.A) || !Live(e.B)) break;
-                        _collisionB.Set(e.A, e.Point, -e.Normal, -e.RelativeVelocity);
-                        e.B.GameObject.SendCollisionEnter(_collisionB);
-                        break;
-                }
-            }
-        }
-        finally
-        {
-            _events.Clear();
         }
     }
 
@@ -649,6 +489,16 @@ internal sealed class PhysicsWorld : IFixedStepSystem, IBroadPhaseFilter, ITrans
     {
         if (_stepping) return;
         HomeLeftovers();
+        for (int i = 0; i < _movedStatics.Count; i++)
+        {
+            var link = _movedStatics[i];
+            link.Moved = false;
+            if (link.Index < 0) continue;
+            Push(link);
+            var shapes = link.Body.Shapes;
+            for (int k = 0; k < shapes.Count; k++) _world.DynamicTree.Update(shapes[k]);
+        }
+        _movedStatics.Clear();
         for (int i = 0; i < _bodyLinks.Count; i++)
         {
             var link = _bodyLinks[i];
@@ -662,47 +512,15 @@ internal sealed class PhysicsWorld : IFixedStepSystem, IBroadPhaseFilter, ITrans
         }
     }
 
-    private bool RayPre(IDynamicTreeProxy proxy) =>
-        proxy is RigidBodyShape { RigidBody.Tag: BodyLink l } s && l.ColliderOf(s) is { } c
-        && _queryMask.Contains(c.GameObject.Layer) && (_queryTriggers || !c.IsTrigger);
-
     public bool Raycast(Vector3 origin, Vector3 direction, float maxDistance, LayerMask mask, bool hitTriggers, out RaycastHit hit)
     {
-        hit = default;
-        float length = direction.Length();
-        if (!(length > 1e-12f) || !(maxDistance > 0f)) return false;
-        var dir = direction / length;
         SyncForQuery();
-        _queryMask = mask;
-        _queryTriggers = hitTriggers;
-        float max = MathF.Min(maxDistance, FarDistance);
-        if (!_world.DynamicTree.RayCast(ToJ(origin), ToJ(dir), max, _rayPre, null, out var proxy, out var normal, out float lambda))
-            return false;
-        if (proxy is not RigidBodyShape { RigidBody.Tag: BodyLink l } s || l.ColliderOf(s) is not { } c) return false;
-        hit = new RaycastHit { Collider = c, Point = origin + dir * lambda, Normal = ToV(normal), Distance = lambda };
-        return true;
+        return _queries.Raycast(origin, direction, maxDistance, mask, hitTriggers, out hit);
     }
 
     public bool CheckSphere(Vector3 center, float radius, LayerMask mask)
     {
-        if (!(radius >= 0f)) return false;
         SyncForQuery();
-        var box = new JBoundingBox(ToJ(center - new Vector3(radius)), ToJ(center + new Vector3(radius)));
-        _queryHits.Clear();
-        _world.DynamicTree.Query(_queryHits, box);
-        var sphere = SupportPrimitives.CreateSphere(MathF.Max(radius, 1e-5f));
-        var jc = ToJ(center);
-        bool found = false;
-        for (int i = 0; i < _queryHits.Count && !found; i++)
-        {
-            if (_queryHits[i] is not RigidBodyShape { RigidBody.Tag: BodyLink l } s || l.ColliderOf(s) is not { } c) continue;
-            if (!mask.Contains(c.GameObject.Layer)) continue;
-            var body = s.RigidBody;
-            var orientation = body.Orientation;
-            var position = body.Position - jc;
-            found = NarrowPhase.Overlap(sphere, s, orientation, position);
-        }
-        _queryHits.Clear();
-        return found;
+        return _queries.CheckSphere(center, radius, mask);
     }
 }

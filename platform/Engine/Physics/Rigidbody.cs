@@ -55,7 +55,9 @@ public sealed class Rigidbody : Component
             _velocity = Vector3.Zero;
             _angularVelocity = Vector3.Zero;
             PendingVelocityChange = Vector3.Zero;
-            Link?.ApplyMotionType();
+            if (Link == null) return;
+            Link.ApplyMotionType();
+            PhysicsWorld.Find(World)?.MotionChanged(Link);
         }
     }
 

@@ -61,4 +61,17 @@ public sealed class LevelEndingTests
         f.Seconds(2f);
         Assert.Equal(2, f.UI.CompletePanelsShown);
     }
+
+    [Fact]
+    public void The_fader_of_the_first_load_survives_and_the_one_a_reload_brings_removes_itself()
+    {
+        var f = new FlowFixture(5).LoadMain();
+        var first = SceneFader.s_Instance!;
+        f.LevelsManager.ReloadLevel();
+        f.Seconds(1.5f);
+        Assert.Equal(2, f.Loads);
+        Assert.Same(first, SceneFader.s_Instance);
+        Assert.False(first.IsDestroyed);
+        Assert.Single(f.World.Roots, o => o.GetComponent<SceneFader>() != null);
+    }
 }

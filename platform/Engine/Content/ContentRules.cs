@@ -1,0 +1,25 @@
+using System.Reflection;
+
+namespace RungRunner.Engine.Content;
+
+/// <summary>Runs a member's <see cref="ContentRuleAttribute"/>s on the constants content gives it.</summary>
+internal static class ContentRules
+{
+    public static void Check(MemberInfo member, ValueSpec spec, string path, ParseContext pc)
+    {
+        var rules = member.GetCustomAttributes<ContentRuleAttribute>(true);
+        foreach (var rule in rules) Check(rule, member, spec, path, pc);
+    }
+
+    private static void Check(ContentRuleAttribute rule, MemberInfo member, ValueSpec spec, string path, ParseContext pc)
+    {
+        switch (spec)
+        {
+            case ConstantValue c when rule.Check(c.Value) is { } problem:
+                throw pc.Error(path, $"{member.DeclaringType?.Name}.{member.Name}: {problem}");
+            case ArrayValue a:
+                for (int i = 0; i < a.Items.Count; i++) Check(rule, member, a.Items[i], JsonPathText.Index(path, i), pc);
+                break;
+        }
+    }
+}

@@ -1,0 +1,38 @@
+using RungRunner.App;
+using RungRunner.Engine;
+
+namespace RungRunner.Tests.App;
+
+[Collection("Game")]
+public class HeadlessRunTests
+{
+    [Theory]
+    [InlineData("--headless --scene Demo --frames 600")]
+    [InlineData("--headless --frames 600")]
+    public void A_headless_run_ends_cleanly_with_no_warning(string line)
+    {
+        var profile = Directory.CreateTempSubdirectory("rr-run-");
+        try
+        {
+            var options = LaunchOptions.Parse($"{line} --profile {profile.FullName}".Split(' '), out var error);
+            Assert.Null(error);
+            var log = new MemoryLog();
+            int code = new GameRun(options!, log).Run();
+            Assert.Equal(0, code);
+            Assert.DoesNotContain(log.Lines, l => l.Level >= LogLevel.Warning);
+            Assert.True(File.Exists(Path.Combine(profile.FullName, "save.db")));
+        }
+        finally
+        {
+            profile.Delete(true);
+        }
+    }
+
+    [Fact]
+    public void An_unknown_scene_is_an_error_naming_the_file()
+    {
+        var options = LaunchOptions.Parse("--headless --scene NoSuchScene --frames 5".Split(' '), out _);
+        var e = Assert.Throws<ContentException>(() => new GameRun(options! with { Profile = Path.GetTempPath() + "rr-none" }, new MemoryLog()).Run());
+        Assert.Contains("NoSuchScene", e.Message);
+    }
+}

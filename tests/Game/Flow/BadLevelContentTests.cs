@@ -1,0 +1,74 @@
+using RungRunner.App;
+using RungRunner.Engine;
+using RungRunner.Engine.Store;
+using RungRunner.Game;
+
+namespace RungRunner.Tests.Game.Flow;
+
+[Collection("Game")]
+public sealed class BadLevelContentTests : IDisposable
+{
+    private readonly string _root = Path.Combine(Path.GetTempPath(), "rr-flow-" + Guid.NewGuid().ToString("N"));
+
+    public BadLevelContentTests() => CopyFolder(ContentLoader.DefaultRoot, _root);
+
+    public void Dispose()
+    {
+        if (Directory.Exists(_root)) Directory.Delete(_root, true);
+    }
+
+    [Theory]
+    // what is written in the second level → the JSON path it is refused at, and what the message says
+    [InlineData("\"template\": \"FigureFall\"", "\"template\": \"FigureGone\"", "].template", "missing template 'FigureGone'")]
+    [InlineData("\"currentNumber\": 32", "\"currentNumber\": 48", ".fields.currentNumber", "48 is not on the number ladder")]
+    [InlineData("\"m_WallNumber\": 8", "\"m_WallNumber\": 0", ".fields.m_WallNumber", "0 is not on the number ladder")]
+    [InlineData("\"m_WallNumber\": 8", "\"m_WallNumber\": 4096", ".fields.m_WallNumber", "4096 is not on the number ladder")]
+    public void A_broken_level_is_refused_at_load_with_its_file_and_json_path(string good, string bad, string pathEnd, string message)
+    {
+        Break("levels/Level_2.json", good, bad);
+        GameBoot.RegisterComponentTypes();
+        var world = new World(1);
+        RenderAssets.Register(world.Assets);
+        AudioAssets.Register(world.Assets);
+
+        var e = Assert.Throws<ContentException>(() => ContentLoader.Load(_root).Validate(world.Assets));
+        Assert.Equal("levels/Level_2.json", e.File);
+        Assert.StartsWith("$.children[1].children[", e.JsonPath);
+        Assert.EndsWith(pathEnd, e.JsonPath);
+        Assert.Contains(message, e.Problem);
+
+        // Booting straight into that level is refused the same way, before anything runs.
+        var store = new MemoryKeyValueStore();
+        store.SetInt(LevelsManager.c_CurrentLevelIndexKey, 1);
+        var boot = Assert.Throws<ContentException>(() => GameBoot.Create(new GameBootOptions { ContentRoot = _root, Store = store, Scene = "Main", Log = new MemoryLog() }));
+        Assert.Equal("levels/Level_2.json", boot.File);
+        Assert.Equal(e.JsonPath, boot.JsonPath);
+    }
+
+    [Fact]
+    public void A_sound_level_folder_copy_loads()
+    {
+        GameBoot.RegisterComponentTypes();
+        var world = GameBoot.Create(new GameBootOptions { ContentRoot = _root, Store = new MemoryKeyValueStore(), Scene = "Main", Log = new MemoryLog() });
+        Assert.Equal("Level_1", LevelsManager.s_Instance!.CurrentLevel!.Name);
+        Assert.Equal(5, world.RequireService<ContentLoader>().Levels.Count);
+    }
+
+    private void Break(string file, string good, string bad)
+    {
+        var path = Path.Combine(_root, file);
+        var text = File.ReadAllText(path);
+        int at = text.IndexOf(good, StringComparison.Ordinal);
+        Assert.True(at >= 0, $"{good} is not in {file}");
+        File.WriteAllText(path, text[..at] + bad + text[(at + good.Length)..]);
+    }
+
+    private static void CopyFolder(string from, string to)
+    {
+        foreach (var dir in Directory.GetDirectories(from, "*", SearchOption.AllDirectories))
+            Directory.CreateDirectory(Path.Combine(to, Path.GetRelativePath(from, dir)));
+        Directory.CreateDirectory(to);
+        foreach (var file in Directory.GetFiles(from, "*", SearchOption.AllDirectories))
+            File.Copy(file, Path.Combine(to, Path.GetRelativePath(from, file)));
+    }
+}
