@@ -23,12 +23,10 @@ public sealed class EndingBoardV2 : Behaviour
     public MeshRenderer? m_CannonMesh;
 
     private bool m_HasStoppedPlayer;
-    private bool _litOwnMaterial;
+    private bool m_HasOwnMaterial;
     private static readonly WaitSeconds s_LauncherDelay = Wait.Seconds(0.1f);
     private const float c_LauncherHeight = 1.25f;
     private const float c_LauncherRise = 0.25f;
-
-    public bool HasStoppedPlayer => m_HasStoppedPlayer;
 
     protected override void Start()
     {
@@ -83,11 +81,11 @@ public sealed class EndingBoardV2 : Behaviour
         var material = m_MeshRenderer?.Material;
         if (material == null) return;
         // Each board lights up on its own: tint a copy of the shared board material.
-        if (!_litOwnMaterial)
+        if (!m_HasOwnMaterial)
         {
             material = material.Clone();
             m_MeshRenderer!.Material = material;
-            _litOwnMaterial = true;
+            m_HasOwnMaterial = true;
         }
         if (m_BoardNumber == NumberLadder.Highest) material.MainTexture = m_2048Texture;
         else material.Color = m_color;

@@ -33,7 +33,7 @@ public sealed class GateController : Behaviour
     /// <summary>How far a sliding gate's assembly travels, to the left for multiply gates, to the right for divide.</summary>
     private const float c_SlideX = 1.5f;
     private const float c_SlideLeg = 2f;
-    private Tween? _slide;
+    private Tween? m_Slide;
 
     protected override void Start() => GetNumber();
 
@@ -82,7 +82,7 @@ public sealed class GateController : Behaviour
     private void MoveRight() => Slide(c_SlideX);
 
     private void Slide(float x) =>
-        _slide = Assembly.MoveX(x, c_SlideLeg).SetEase(Ease.InOutSine).SetLoops(-1, LoopType.Yoyo);
+        m_Slide = Assembly.MoveX(x, c_SlideLeg).SetEase(Ease.InOutSine).SetLoops(-1, LoopType.Yoyo);
 
     protected override void OnTriggerEnter(Collider other)
     {
@@ -97,7 +97,7 @@ public sealed class GateController : Behaviour
         HideAssembly();
     }
 
-    /// <summary>False when the gate has already hidden itself at the top of the ladder.</summary>
+    /// <summary>False when the gate is done without being marked: at the top of the ladder it only hides itself.</summary>
     private bool PassMultiply(PlayerNumber number)
     {
         int n = number.currentNumber;
@@ -145,8 +145,8 @@ public sealed class GateController : Behaviour
 
     private void HideAssembly()
     {
-        _slide?.Kill();
-        _slide = null;
+        m_Slide?.Kill();
+        m_Slide = null;
         Assembly.GameObject.SetActive(false);
     }
 }

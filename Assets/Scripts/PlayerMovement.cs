@@ -33,7 +33,6 @@ public sealed class PlayerMovement : Behaviour
     private const float c_PointerDepth = 10f;
 
     public bool IsGrounded => m_IsGrounded;
-    public bool HasStarted => m_FirstTouch;
 
     protected override void Start() => m_FirstTouch = false;
 

@@ -26,6 +26,13 @@ internal static class Gl
             0, 0, -2f * far * near / (far - near), 0);
     }
 
+    /// <summary>
+    /// The sprite's rectangle in its texture; a sprite of an image file whose size was unknown when it was made covers
+    /// the whole texture as loaded.
+    /// </summary>
+    public static RungRunner.Engine.ScreenRect SourceRect(RungRunner.Engine.Sprite s, Texture2D tex) =>
+        s.Rect.Width > 0f && s.Rect.Height > 0f ? s.Rect : new RungRunner.Engine.ScreenRect(0, 0, tex.Width, tex.Height);
+
     /// <summary>The diffuse colour a material gives the shader (its albedo map's colour).</summary>
     public static unsafe void SetAlbedo(ref Material material, Color color) => material.Maps[0].Color = color;
 

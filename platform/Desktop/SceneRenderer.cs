@@ -217,9 +217,10 @@ internal sealed unsafe class SceneRenderer : IDisposable
             var right = Vector3.TransformNormal(Vector3.UnitX, m) * (s.Size.X * 0.5f);
             var up = Vector3.TransformNormal(Vector3.UnitY, m) * (s.Size.Y * 0.5f);
             var c = Vector3.Transform(Vector3.Zero, m);
-            float tw = Math.Max(1, sprite.Texture.Width), th = Math.Max(1, sprite.Texture.Height);
-            float u0 = sprite.Rect.X / tw, u1 = (sprite.Rect.X + sprite.Rect.Width) / tw;
-            float v0 = sprite.Rect.Y / th, v1 = (sprite.Rect.Y + sprite.Rect.Height) / th;
+            float tw = Math.Max(1, tex.Width), th = Math.Max(1, tex.Height);
+            var sr = Gl.SourceRect(sprite, tex);
+            float u0 = sr.X / tw, u1 = (sr.X + sr.Width) / tw;
+            float v0 = sr.Y / th, v1 = (sr.Y + sr.Height) / th;
             var col = Gl.ToColor(s.Color);
             Rlgl.Begin(GlQuads);
             // Bound after Begin: a change of mode starts a draw with the default texture.

@@ -112,14 +112,13 @@ internal sealed class UiRenderer : IDisposable
             return;
         }
         var tex = _gpu.Get(sprite.Texture);
-        var src = SpriteSource(sprite, uvMin, uvMax);
+        var src = SpriteSource(Gl.SourceRect(sprite, tex), uvMin, uvMax);
         Raylib.DrawTexturePro(tex, src, new Rectangle(shown.X, Top(shown), shown.Width, shown.Height), Vector2.Zero, 0f, col);
     }
 
     /// <summary>The part of the sprite's texture between uvMin and uvMax (0…1 from the sprite's bottom-left).</summary>
-    private static Rectangle SpriteSource(Sprite s, Vector2 uvMin, Vector2 uvMax)
+    private static Rectangle SpriteSource(ScreenRect r, Vector2 uvMin, Vector2 uvMax)
     {
-        var r = s.Rect;
         float x0 = r.X + r.Width * uvMin.X;
         float x1 = r.X + r.Width * uvMax.X;
         // Texture rows run from the top; uv v runs from the bottom.
@@ -134,7 +133,7 @@ internal sealed class UiRenderer : IDisposable
     {
         var tex = _gpu.Get(sprite.Texture);
         var b = sprite.Border; // left, bottom, right, top in sprite pixels
-        var r = sprite.Rect;
+        var r = Gl.SourceRect(sprite, tex);
         float tw = tex.Width, th = tex.Height;
         float bl = Math.Max(b.X, 1f), bb = Math.Max(b.Y, 1f), br = Math.Max(b.Z, 1f), bt = Math.Max(b.W, 1f);
         if (!sprite.HasBorder)
@@ -217,7 +216,7 @@ internal sealed class UiRenderer : IDisposable
         float u = (p.X - rect.X) / rect.Width, v = (p.Y - rect.Y) / rect.Height;
         if (sprite != null)
         {
-            var sr = sprite.Rect;
+            var sr = Gl.SourceRect(sprite, tex);
             Rlgl.TexCoord2f((sr.X + sr.Width * u) / tex.Width, (sr.Y + sr.Height * (1f - v)) / tex.Height);
         }
         else Rlgl.TexCoord2f(0.5f, 0.5f);

@@ -1,3 +1,4 @@
+using System.Numerics;
 using RungRunner.Engine;
 
 namespace RungRunner.Tests.Desktop;
@@ -97,6 +98,40 @@ public class ShowroomUiWindowTests
             int goldLeft = px.Count((int)level.X, top, mid - 20, bottom, Gold);
             Assert.True(goldRight > 50, $"{goldRight} gold pixels in the number");
             Assert.Equal(0, goldLeft);
+        });
+    }
+
+    [WindowFact]
+    public void A_sprite_of_an_image_file_is_drawn_whole_once_the_file_is_loaded()
+    {
+        WindowThread.Run(() =>
+        {
+            var file = Path.Combine(Path.GetTempPath(), "rr-sprite-" + Guid.NewGuid().ToString("N") + ".png");
+            try
+            {
+                using var s = WindowSession.Open("Showroom");
+                // An orange 32 × 16 picture written by Raylib itself, then used as a file texture.
+                var img = Raylib_cs.Raylib.GenImageColor(32, 16, new Raylib_cs.Color(255, 128, 0, 255));
+                Assert.True(Raylib_cs.Raylib.ExportImage(img, file));
+                Raylib_cs.Raylib.UnloadImage(img);
+                var sprite = new Sprite("file", Texture.FromFile("file", file), new ScreenRect(0, 0, 0, 0));
+                var go = new GameObject(s.World, "FromFile");
+                go.Transform.SetParent(s.World.Find("UI")!.Transform, false);
+                var rt = go.AddComponent<RectTransform>();
+                rt.AnchoredPosition = Vector2.Zero;
+                rt.SizeDelta = new Vector2(200, 100);
+                go.AddComponent<Image>().Sprite = sprite;
+                s.Host.RunFrames(2);
+                var r = go.GetComponent<Image>()!.ScreenRect;
+                var px = s.Backend.CapturePixels();
+                int x = (int)(r.X + r.Width / 2), y = px.Height - (int)(r.Y + r.Height / 2);
+                Assert.Equal(1, px.Count(x, y, x + 1, y + 1, (rr, g, b) => rr > 240 && g > 110 && g < 150 && b < 20));
+                Assert.Equal(32, sprite.Texture.Width);
+            }
+            finally
+            {
+                File.Delete(file);
+            }
         });
     }
 }

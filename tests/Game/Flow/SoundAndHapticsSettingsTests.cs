@@ -85,4 +85,17 @@ public sealed class SoundAndHapticsSettingsTests
         Assert.Equal("grow", played.Clip);
         Assert.False(played.Audible);
     }
+
+    [Fact]
+    public void With_haptics_off_presets_are_still_requested_but_none_is_felt()
+    {
+        var f = new FlowFixture(1).LoadMain();
+        var haptics = VibrationsManager.s_Instance!;
+        haptics.Light();
+        haptics.SetHapticsOFF();
+        haptics.Light();
+        haptics.Selection();
+        Assert.Equal(new[] { HapticPreset.LightImpact }, f.HapticsOut.Played);
+        Assert.Equal(3, f.HapticsOut.Requests);
+    }
 }

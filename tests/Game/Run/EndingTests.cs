@@ -56,6 +56,9 @@ public sealed class EndingTests
         Assert.False(run.UI.levelFailed);
         Assert.Equal(1, run.SoundsOf("hit"));
         Assert.Equal(NumberLadder.RungIndex(stopsAt), run.SoundsOf("board"));
+        Assert.Equal(0, run.UI.CompletePanelsShown);
+        run.StepSeconds(0.8f);
+        Assert.Equal(1, run.UI.CompletePanelsShown);
     }
 
     [Fact]
@@ -113,5 +116,6 @@ public sealed class EndingTests
         Assert.Equal(16f, boss.Transform.Position.Z, 2);
         Assert.Equal(1, run.SoundsOf("boss"));
         Assert.False(run.UI.levelFailed);
+        Assert.Equal(1, run.UI.CompletePanelsShown);
     }
 }
