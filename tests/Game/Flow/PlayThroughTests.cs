@@ -61,4 +61,36 @@ public sealed class PlayThroughTests
         Assert.False(p.UI.levelStarted);
         Assert.False(p.UI.levelFailed);
     }
+
+    [Theory]
+    [InlineData(0)]
+    [InlineData(1)]
+    [InlineData(2)]
+    [InlineData(3)]
+    [InlineData(4)]
+    public void Each_level_is_won_by_the_autoplayer_in_25_to_45_seconds_of_play(int index)
+    {
+        var store = new MemoryKeyValueStore();
+        store.SetInt(LevelsManager.c_CurrentLevelIndexKey, index);
+        var p = new PlayThrough(store);
+        var ui = p.UI;
+        Assert.True(p.AutoplayUntil(() => ui.levelStarted, 120));
+        int started = p.World.FrameCount;
+        Assert.True(p.AutoplayUntil(() => ui.IsCompletePanelShown || ui.levelFailed, 60 * 60));
+        float seconds = (p.World.FrameCount - started) / 60f;
+        Assert.True(ui.IsCompletePanelShown, $"level {index + 1} was lost");
+        Assert.InRange(seconds, 25f, 45f);
+    }
+
+    [Fact]
+    public void Effects_sound_where_the_main_camera_is()
+    {
+        var p = new PlayThrough();
+        p.Frames(2);
+        SoundManager.s_Instance!.PlayGrowSFX();
+        SoundManager.s_Instance.PlayJumpSFX();
+        var camera = MainCamera.s_Instance!.m_Camera!.Transform.Position;
+        Assert.Equal(new[] { ("grow", 1f), ("jump", 0.5f) }, p.Audio.Plays.Select(x => (x.Clip, x.Volume)));
+        Assert.All(p.Audio.Plays, x => Assert.Equal(camera, x.Position));
+    }
 }
