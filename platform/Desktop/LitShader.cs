@@ -40,7 +40,9 @@ internal sealed class LitShader : IDisposable
             vec4 albedo = texture(texture0, fragTexCoord) * colDiffuse;
             vec3 n = normalize(fragNormal);
             float diffuse = max(dot(n, -lightDir), 0.0);
-            vec3 light = mix(vec3(1.0), ambient + lightColor * diffuse, lit);
+            // Sky-lit from above, a little darker underneath: shapes read better than with a flat ambient.
+            vec3 sky = ambient * mix(0.75, 1.1, n.y * 0.5 + 0.5);
+            vec3 light = mix(vec3(1.0), sky + lightColor * diffuse, lit);
             finalColor = vec4(albedo.rgb * light + emission, albedo.a);
         }
         """;
