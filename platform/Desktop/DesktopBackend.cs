@@ -28,6 +28,10 @@ public sealed class DesktopBackend : IHostBackend, IDisposable
     public DesktopBackend(DesktopOptions options)
     {
         _options = options;
+        // Raylib does not survive a failed start-up without a display: say so before trying.
+        if (OperatingSystem.IsLinux() && string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"))
+            && string.IsNullOrEmpty(Environment.GetEnvironmentVariable("WAYLAND_DISPLAY")))
+            throw new WindowUnavailableException("No display to open a window on (DISPLAY is not set); use --headless or run under a display such as Xvfb.");
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         var flags = ConfigFlags.ResizableWindow;
         if (options.VSync) flags |= ConfigFlags.VSyncHint;
@@ -36,7 +40,7 @@ public sealed class DesktopBackend : IHostBackend, IDisposable
         Raylib.SetConfigFlags(flags);
         Raylib.InitWindow(Math.Max(64, options.Width), Math.Max(64, options.Height), options.Title);
         if (!Raylib.IsWindowReady())
-            throw new InvalidOperationException("Could not open a window (is a display available? DISPLAY=" + Environment.GetEnvironmentVariable("DISPLAY") + ").");
+            throw new WindowUnavailableException("Could not open a window (is a display available? DISPLAY=" + Environment.GetEnvironmentVariable("DISPLAY") + ").");
         _appliedVSync = options.VSync;
         // Escape must not quit the game, and F12 is ours.
         Raylib.SetExitKey(KeyboardKey.Null);

@@ -6,15 +6,11 @@ namespace RungRunner.Desktop;
 
 /// <summary>
 /// The primary pointer from the mouse's left button or the first touch, in pixels from the bottom-left. The host
-/// calls <see cref="Poll"/> after every event poll, so a press or release seen by any poll reaches the next frame
-/// even when the button is back in its old state by then.
+/// calls <see cref="Poll"/> after every event poll (several a frame), so edges seen by any poll reach the next frame.
 /// </summary>
 public sealed class RaylibInput : IInputSource
 {
-    private bool _held;
-    private bool _pressed;
-    private bool _released;
-    private Vector2 _position;
+    private readonly PointerEdges _edges = new();
 
     /// <summary>Reads the state after an event poll and keeps any edge until the next sample.</summary>
     public void Poll()
@@ -23,24 +19,8 @@ public sealed class RaylibInput : IInputSource
         bool touch = Raylib.GetTouchPointCount() > 0;
         bool down = Raylib.IsMouseButtonDown(MouseButton.Left) || touch;
         var p = touch ? Raylib.GetTouchPosition(0) : Raylib.GetMousePosition();
-        _position = new Vector2(p.X, h - p.Y);
-        if (Raylib.IsMouseButtonPressed(MouseButton.Left) || (down && !_held)) _pressed = true;
-        if (Raylib.IsMouseButtonReleased(MouseButton.Left) || (!down && _held)) _released = true;
-        _held = down;
+        _edges.Observe(down, Raylib.IsMouseButtonPressed(MouseButton.Left), Raylib.IsMouseButtonReleased(MouseButton.Left), new Vector2(p.X, h - p.Y));
     }
 
-    public PointerSample Sample()
-    {
-        var s = new PointerSample
-        {
-            Held = _held,
-            Pressed = _pressed,
-            Released = _released,
-            Position = _position,
-            FireKey = Raylib.IsKeyDown(KeyboardKey.LeftControl),
-        };
-        _pressed = false;
-        _released = false;
-        return s;
-    }
+    public PointerSample Sample() => _edges.Take(Raylib.IsKeyDown(KeyboardKey.LeftControl));
 }

@@ -159,4 +159,24 @@ public class BodyTests
         Assert.InRange(ball.Transform.Position.Y, 19.9f, 20f);
         Assert.True(rb.Velocity.Y < -1f, "the velocity it had is kept");
     }
+
+    [Fact]
+    public void BodyGrowingUnderAScaleChangeStaysOnTheFloor()
+    {
+        var s = new PhysicsScene();
+        s.Box("floor", new Vector3(0, -0.5f, 0), new Vector3(10, 1, 10));
+        var crate = s.Box("crate", new Vector3(0, 0.5f, 0), Vector3.One);
+        var rb = Body(crate);
+        rb.FreezeRotation = true;
+        s.Step(30);
+
+        for (int i = 1; i <= 20; i++)
+        {
+            crate.Transform.LocalScale = Vector3.One * (1f + i * 0.05f);
+            s.Step();
+        }
+        s.Step(30);
+
+        Assert.InRange(crate.Transform.Position.Y, 0.95f, 1.05f); // half of its new height of 2
+    }
 }

@@ -150,4 +150,41 @@ public class QueryTests
         Assert.True(Vector3.Distance(new Vector3(2, 0, 10), b.Center) < 1e-4f, $"centre {b.Center}");
         Assert.True(Vector3.Distance(new Vector3(1, 1, 3), b.Size) < 1e-4f, $"size {b.Size}");
     }
+
+    [Fact]
+    public void ResizingAColliderAtRunTimeMovesItsSurface()
+    {
+        var s = new PhysicsScene();
+        var box = s.Box("box", new Vector3(0, 0, 10), Vector3.One);
+        var collider = box.GetComponent<BoxCollider>()!;
+        Assert.True(Queries.Raycast(Vector3.Zero, Vector3.UnitZ, out var h));
+        Assert.Equal(9.5f, h.Distance, 3);
+
+        collider.Size = new Vector3(1, 1, 3);
+        Assert.True(Queries.Raycast(Vector3.Zero, Vector3.UnitZ, out h));
+        Assert.Equal(8.5f, h.Distance, 3);
+
+        box.Transform.LocalScale = new Vector3(1, 1, 2);
+        s.Step();
+        Assert.True(Queries.Raycast(Vector3.Zero, Vector3.UnitZ, out h));
+        Assert.Equal(7f, h.Distance, 3);
+    }
+
+    [Theory]
+    [InlineData(CapsuleAxis.X, 1.5f, true)]
+    [InlineData(CapsuleAxis.Y, 1.5f, false)]
+    [InlineData(CapsuleAxis.Z, 0f, true)]
+    public void CapsuleLiesAlongItsDirection(CapsuleAxis axis, float rayX, bool expected)
+    {
+        var s = new PhysicsScene();
+        var o = s.Capsule("capsule", new Vector3(0, 0, 10), 0.5f, 4f);
+        var capsule = o.GetComponent<CapsuleCollider>()!;
+        capsule.Direction = CapsuleAxis.Y;
+        capsule.Direction = axis;
+
+        bool hit = Queries.Raycast(new Vector3(rayX, 0, 0), Vector3.UnitZ, out var h, 20f);
+
+        Assert.Equal(expected, hit);
+        if (axis == CapsuleAxis.Z) Assert.Equal(8f, h.Distance, 2);
+    }
 }

@@ -27,5 +27,12 @@ public sealed class BoxCollider : Collider
         return new BoxShape(dims.X, dims.Y, dims.Z);
     }
 
+    internal override bool ResizeCoreShape(RigidBodyShape core, Vector3 dims)
+    {
+        if (core is not BoxShape box) return false;
+        box.Size = new Jitter2.LinearMath.JVector(dims.X, dims.Y, dims.Z);
+        return true;
+    }
+
     internal override Vector3 HalfExtents(Vector3 dims) => dims * 0.5f;
 }

@@ -39,7 +39,7 @@ public sealed class CapsuleCollider : Collider
         set
         {
             _direction = value;
-            InvalidateShape();
+            InvalidateShape(rebuild: true);
         }
     }
 
@@ -57,18 +57,44 @@ public sealed class CapsuleCollider : Collider
         return new Vector3(radius, MathF.Max(_height * along, 2f * radius), 0f);
     }
 
+    // The library's capsule runs along Y; this turns it onto the chosen axis.
+    internal override Quaternion CoreRotation => _direction switch
+    {
+        CapsuleAxis.X => Quaternion.CreateFromAxisAngle(Vector3.UnitZ, -MathF.PI / 2f),
+        CapsuleAxis.Z => Quaternion.CreateFromAxisAngle(Vector3.UnitX, MathF.PI / 2f),
+        _ => Quaternion.Identity,
+    };
+
     internal override RigidBodyShape BuildCoreShape(Vector3 dims, out Quaternion coreRotation)
     {
-        // The library's capsule runs along Y; turn it onto the chosen axis.
-        coreRotation = _direction switch
-        {
-            CapsuleAxis.X => Quaternion.CreateFromAxisAngle(Vector3.UnitZ, -MathF.PI / 2f),
-            CapsuleAxis.Z => Quaternion.CreateFromAxisAngle(Vector3.UnitX, MathF.PI / 2f),
-            _ => Quaternion.Identity,
-        };
-        float length = dims.Y - 2f * dims.X;
-        if (length <= 1e-5f) return new SphereShape(dims.X);
+        coreRotation = CoreRotation;
+        float length = CylinderLength(dims);
+        if (length <= 0f) return new SphereShape(dims.X);
         return new CapsuleShape(dims.X, length);
+    }
+
+    internal override bool ResizeCoreShape(RigidBodyShape core, Vector3 dims)
+    {
+        float length = CylinderLength(dims);
+        switch (core)
+        {
+            case CapsuleShape capsule when length > 0f:
+                capsule.Radius = dims.X;
+                capsule.Length = length;
+                return true;
+            case SphereShape sphere when length <= 0f:
+                sphere.Radius = dims.X;
+                return true;
+            default:
+                return false;
+        }
+    }
+
+    // A capsule shorter than its two caps is a sphere.
+    private static float CylinderLength(Vector3 dims)
+    {
+        float length = dims.Y - 2f * dims.X;
+        return length <= 1e-5f ? 0f : length;
     }
 
     internal override Vector3 HalfExtents(Vector3 dims)

@@ -68,9 +68,10 @@ public abstract class Collider : Component
     internal Quaternion ShapeRotation { get; set; } = Quaternion.Identity;
 
     /// <summary>Marks the shape for a rebuild before the next step (after a size change).</summary>
-    protected void InvalidateShape()
+    protected void InvalidateShape(bool rebuild = false)
     {
         ShapeDirty = true;
+        ForceRebuild |= rebuild;
         // Queries made before the next step should already see the new size.
         if (Link != null) PhysicsWorld.Find(World)?.RefreshCollider(this);
     }
@@ -80,6 +81,12 @@ public abstract class Collider : Component
 
     /// <summary>The library shape for <paramref name="dims"/>, and the rotation that lays it along the collider's axes.</summary>
     internal abstract RigidBodyShape BuildCoreShape(Vector3 dims, out Quaternion coreRotation);
+
+    /// <summary>The rotation that lays the library shape along the collider's axes.</summary>
+    internal virtual Quaternion CoreRotation => Quaternion.Identity;
+
+    /// <summary>Gives <paramref name="core"/> the measures <paramref name="dims"/>, when it is still the right kind of shape.</summary>
+    internal abstract bool ResizeCoreShape(RigidBodyShape core, Vector3 dims);
 
     /// <summary>Half the extent of the scaled shape along its own axes (before the object's rotation).</summary>
     internal abstract Vector3 HalfExtents(Vector3 dims);

@@ -291,6 +291,14 @@ internal sealed class PhysicsWorld : IFixedStepSystem, ITransformListener
         if (c.Shape != null && !force && Near(dims, c.ShapeDims) && Near(relPos, c.ShapePosition) && Near(relRot, c.ShapeRotation))
             return false;
 
+        if (!force && c.Shape != null && ResizeInPlace(link, c, dims, relPos, relRot))
+        {
+            c.ShapeDims = dims;
+            c.ShapePosition = relPos;
+            c.ShapeRotation = relRot;
+            return true;
+        }
+
         var core = c.BuildCoreShape(dims, out var coreRotation);
         var rot = relRot * coreRotation;
         RigidBodyShape shape = relPos.LengthSquared() < 1e-12f && IsIdentity(rot)
@@ -307,6 +315,29 @@ internal sealed class PhysicsWorld : IFixedStepSystem, ITransformListener
         c.ShapeDims = dims;
         c.ShapePosition = relPos;
         c.ShapeRotation = relRot;
+        return true;
+    }
+
+    /// <summary>
+    /// Fits the collider's existing shape to new measures or a new place on its body (a scale tween, say)
+    /// without making a new one, when its kind stays the same.
+    /// </summary>
+    private bool ResizeInPlace(BodyLink link, Collider c, Vector3 dims, Vector3 relPos, Quaternion relRot)
+    {
+        var shape = c.Shape!;
+        var rot = relRot * c.CoreRotation;
+        bool wrap = relPos.LengthSquared() >= 1e-12f || !IsIdentity(rot);
+        var wrapper = shape as TransformedShape;
+        if (wrap != (wrapper != null)) return false;
+        if (!c.ResizeCoreShape(wrapper?.OriginalShape ?? shape, dims)) return false;
+        if (wrapper != null)
+        {
+            wrapper.Translation = ToJ(relPos);
+            wrapper.Transformation = JMatrix.CreateFromQuaternion(ToJ(rot));
+        }
+        WakeTouching(link.Body);
+        link.Body.ClearContactCache();
+        _world.DynamicTree.Update(shape);
         return true;
     }
 

@@ -27,5 +27,12 @@ public sealed class SphereCollider : Collider
         return new SphereShape(dims.X);
     }
 
+    internal override bool ResizeCoreShape(RigidBodyShape core, Vector3 dims)
+    {
+        if (core is not SphereShape sphere) return false;
+        sphere.Radius = dims.X;
+        return true;
+    }
+
     internal override Vector3 HalfExtents(Vector3 dims) => new(dims.X);
 }
