@@ -108,7 +108,10 @@ public class ShowroomWindowTests
     {
         WindowThread.Run(() =>
         {
+            using var card = NullSoundCard.AlsaInstalled ? new NullSoundCard() : null;
             using var output = new RaylibAudioOutput(openDevice: true);
+            // Through ALSA's null device the whole path runs: upload, aliases, overlapping plays.
+            if (card != null) Assert.True(output.DeviceReady);
             foreach (var name in SoundSynth.Names)
             {
                 var clip = SoundSynth.Create(name)!;
