@@ -46,7 +46,7 @@ public sealed class SimLevelBench : IBenchmark
             }
             worstAlloc = Math.Max(worstAlloc, alloc);
         }
-        double loadMs = LoadMainMs();
+        var (loadMs, firstLoadMs) = LoadMainMs();
         return new Dictionary<string, object>
         {
             ["frames_per_s"] = Math.Round(slowest),
@@ -54,6 +54,7 @@ public sealed class SimLevelBench : IBenchmark
             ["alloc_bytes_per_frame"] = worstAlloc,
             ["allocating_frames"] = worstAllocatingFrames,
             ["load_main_ms"] = Math.Round(loadMs, 2),
+            ["boot_and_first_load_ms"] = Math.Round(firstLoadMs, 2),
             ["levels"] = string.Join(' ', perLevel),
             ["goal"] = "frames_per_s>=2000 && alloc_bytes_per_frame==0 && load_main_ms<30",
         };
@@ -96,10 +97,15 @@ public sealed class SimLevelBench : IBenchmark
         return (fps, measured > 0 ? allocated / measured : 0, allocating, outcome);
     }
 
-    /// <summary>The median time of loading "Main" again with the first level in it (content already read).</summary>
-    private static double LoadMainMs()
+    /// <summary>
+    /// The median time of loading "Main" again with the first level in it (content already read), and the time of a
+    /// whole start-up that reads the content and loads it the first time.
+    /// </summary>
+    private static (double Median, double First) LoadMainMs()
     {
+        var boot = Stopwatch.StartNew();
         var world = Boot(0);
+        boot.Stop();
         var times = new List<double>();
         for (int i = 0; i < LoadRepeats; i++)
         {
@@ -109,7 +115,7 @@ public sealed class SimLevelBench : IBenchmark
             times.Add(watch.Elapsed.TotalMilliseconds);
         }
         times.Sort();
-        return times[times.Count / 2];
+        return (times[times.Count / 2], boot.Elapsed.TotalMilliseconds);
     }
 
     private static World Boot(int levelIndex)

@@ -16,6 +16,7 @@ public sealed class LevelsManager : Behaviour
     public int m_Level = 1;
     private int m_CurrentLevelIndex;
     public int displayedLevelIndex;
+    public List<Material> skyboxMaterials = new();
     private readonly int[] m_BonusLevelsArray = { 4, 9, 14, 19, 24, 29 };
 
     public const string c_CurrentLevelIndexKey = "currentLevelIndexKey";

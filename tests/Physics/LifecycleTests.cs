@@ -131,4 +131,16 @@ public class LifecycleTests
         Assert.Same(rb, board.GetComponent<Collider>()!.AttachedRigidbody);
         Assert.Equal(1, s.Physics.BodyCount);
     }
+
+    [Fact]
+    public void WarmUpLeavesTheCurrentWorldAlone()
+    {
+        var s = new PhysicsScene();
+        s.Box("floor", Vector3.Zero, Vector3.One);
+
+        Queries.WarmUp();
+
+        Assert.Same(s.World, World.Current);
+        Assert.Equal(1, s.Physics.BodyCount);
+    }
 }
