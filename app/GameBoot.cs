@@ -50,8 +50,13 @@ public static class GameBoot
         AudioAssets.Register(world.Assets);
 
         var content = ContentLoader.Load(options.ContentRoot);
+        // Check every scene, template and level now, so a broken file stops the start with its name and JSON path
+        // instead of surfacing levels later in the middle of play.
+        content.Validate(world.Assets);
         world.SetService(content);
         world.SceneSource = new ContentSceneSource(content, world.Assets);
+        // The first physics step compiles a lot of code; pay for it here rather than on the first frame of play.
+        Physics.WarmUp();
 
         string scene = options.Scene
             ?? (content.Settings.TryGetValue(StartSceneSetting, out var s) ? s : FallbackScene);
