@@ -28,6 +28,11 @@ public static class Program
             Console.Error.WriteLine($"error: {e.Message}");
             return 1;
         }
+        catch (Desktop.WindowUnavailableException e)
+        {
+            Console.Error.WriteLine($"error: {e.Message}");
+            return 1;
+        }
         catch (TimeoutException e)
         {
             Console.Error.WriteLine($"error: {e.Message}");
