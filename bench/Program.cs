@@ -1,4 +1,5 @@
 using System.Reflection;
+using System.Text.Encodings.Web;
 using System.Text.Json;
 
 namespace RungRunner.Bench;
@@ -31,7 +32,8 @@ public static class Program
         }
         var figures = new Dictionary<string, object> { ["name"] = bench.Name };
         foreach (var (k, v) in bench.Run()) figures[k] = v;
-        Console.WriteLine(JsonSerializer.Serialize(figures));
+        // Goals read "frames_per_s>=2000"; keep them legible instead of \u-escaping the comparison signs.
+        Console.WriteLine(JsonSerializer.Serialize(figures, new JsonSerializerOptions { Encoder = JavaScriptEncoder.UnsafeRelaxedJsonEscaping }));
         return 0;
     }
 }
