@@ -1,14 +1,14 @@
 namespace RungRunner.Engine.Content;
 
 /// <summary>An array (T[]) or a List&lt;T&gt;, made fresh for every object.</summary>
-internal sealed class ArrayValue : ValueSpec
+internal sealed class ArrayValue : ParsedValue
 {
     private readonly Type _collectionType;
     private readonly Type _elementType;
-    private readonly ValueSpec[] _items;
+    private readonly ParsedValue[] _items;
     private readonly bool _isList;
 
-    public ArrayValue(Type collectionType, Type elementType, ValueSpec[] items)
+    public ArrayValue(Type collectionType, Type elementType, ParsedValue[] items)
     {
         _collectionType = collectionType;
         _elementType = elementType;
@@ -16,7 +16,7 @@ internal sealed class ArrayValue : ValueSpec
         _isList = !collectionType.IsArray;
     }
 
-    public IReadOnlyList<ValueSpec> Items => _items;
+    public IReadOnlyList<ParsedValue> Items => _items;
 
     public override object? Create(BuildContext ctx)
     {

@@ -1,7 +1,7 @@
 namespace RungRunner.Engine.Content;
 
 /// <summary>"mesh:box", "material:rung-3", "clip:grow", "sprite:gem": an asset of the world's store.</summary>
-internal sealed class AssetReference : ValueSpec
+internal sealed class AssetReference : ParsedValue
 {
     private (AssetStore Store, object Asset)? _last;
 

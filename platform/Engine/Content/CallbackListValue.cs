@@ -6,7 +6,7 @@ namespace RungRunner.Engine.Content;
 /// A callback list written as <c>[{"target": "@/UI:UIManager", "method": "SkipLevelEnd", "arg": 3}]</c>: public
 /// methods of components with at most one constant argument, bound through <see cref="ActionList.Bind"/>.
 /// </summary>
-internal sealed class CallbackListValue : ValueSpec
+internal sealed class CallbackListValue : ParsedValue
 {
     private readonly Binding[] _bindings;
     private readonly string _file;

@@ -1,7 +1,7 @@
 namespace RungRunner.Engine.Content;
 
 /// <summary>An immutable value (number, text, enum, vector, colour…), boxed once and shared.</summary>
-internal sealed class ConstantValue : ValueSpec
+internal sealed class ConstantValue : ParsedValue
 {
     public ConstantValue(object? value) => Value = value;
 

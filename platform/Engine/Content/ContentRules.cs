@@ -5,15 +5,15 @@ namespace RungRunner.Engine.Content;
 /// <summary>Runs a member's <see cref="ContentRuleAttribute"/>s on the constants content gives it.</summary>
 internal static class ContentRules
 {
-    public static void Check(MemberInfo member, ValueSpec spec, string path, ParseContext pc)
+    public static void Check(MemberInfo member, ParsedValue parsed, string path, ParseContext pc)
     {
         var rules = member.GetCustomAttributes<ContentRuleAttribute>(true);
-        foreach (var rule in rules) Check(rule, member, spec, path, pc);
+        foreach (var rule in rules) Check(rule, member, parsed, path, pc);
     }
 
-    private static void Check(ContentRuleAttribute rule, MemberInfo member, ValueSpec spec, string path, ParseContext pc)
+    private static void Check(ContentRuleAttribute rule, MemberInfo member, ParsedValue parsed, string path, ParseContext pc)
     {
-        switch (spec)
+        switch (parsed)
         {
             case ConstantValue c when rule.Check(c.Value) is { } problem:
                 throw pc.Error(path, $"{member.DeclaringType?.Name}.{member.Name}: {problem}");

@@ -1,7 +1,7 @@
 namespace RungRunner.Engine.Content;
 
 /// <summary>A plain class or struct written as a JSON object, its members set like a component's.</summary>
-internal sealed class NestedObjectValue : ValueSpec
+internal sealed class NestedObjectValue : ParsedValue
 {
     private readonly Type _type;
     private readonly FieldAssignment[] _fields;

@@ -1,7 +1,7 @@
 namespace RungRunner.Engine.Content;
 
 /// <summary>"@/Player", "@/Player:PlayerNumber", "@./Body": an object of the tree, its transform or a component on it.</summary>
-internal sealed class ObjectReference : ValueSpec
+internal sealed class ObjectReference : ParsedValue
 {
     public ObjectReference(ObjectPath path, Type resultType, Type? componentType, string file, string jsonPath)
     {

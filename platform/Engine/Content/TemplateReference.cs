@@ -1,7 +1,7 @@
 namespace RungRunner.Engine.Content;
 
 /// <summary>"template:Gate": a template of the same content, for fields of type <see cref="Template"/>.</summary>
-internal sealed class TemplateReference : ValueSpec
+internal sealed class TemplateReference : ParsedValue
 {
     private readonly ContentTemplate _template;
 

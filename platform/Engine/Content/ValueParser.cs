@@ -16,7 +16,7 @@ internal static class ValueParser
     private static readonly ConstantValue s_null = new(null);
     private static readonly ConcurrentDictionary<Type, Func<int, object>?> s_intLike = new();
 
-    public static ValueSpec Parse(Type type, JsonElement el, string path, ParseContext pc)
+    public static ParsedValue Parse(Type type, JsonElement el, string path, ParseContext pc)
     {
         var underlying = Nullable.GetUnderlyingType(type);
         if (el.ValueKind == JsonValueKind.Null)
@@ -86,12 +86,12 @@ internal static class ValueParser
             var hint = members.Closest(name) is { } c ? $" (did you mean '{c}'?)" : "";
             throw pc.Error(path, $"{owner.Name} has no field or settable property '{name}'{hint}");
         }
-        var spec = Parse(slot.Type, value, path, pc);
-        ContentRules.Check(slot.Member, spec, path, pc);
-        return new FieldAssignment(slot, spec, pc.File, path);
+        var parsed = Parse(slot.Type, value, path, pc);
+        ContentRules.Check(slot.Member, parsed, path, pc);
+        return new FieldAssignment(slot, parsed, pc.File, path);
     }
 
-    private static ValueSpec ParseString(JsonElement el, string path, ParseContext pc)
+    private static ParsedValue ParseString(JsonElement el, string path, ParseContext pc)
     {
         if (el.ValueKind != JsonValueKind.String) throw Wrong(typeof(string), el, path, pc);
         var s = el.GetString()!;
@@ -176,7 +176,7 @@ internal static class ValueParser
         return new Vector4(v[0], v[1], v[2], v.Length == 4 ? v[3] : 1f);
     }
 
-    private static ValueSpec ParseReference(Type type, JsonElement el, string path, ParseContext pc)
+    private static ParsedValue ParseReference(Type type, JsonElement el, string path, ParseContext pc)
     {
         if (el.ValueKind != JsonValueKind.String || el.GetString() is not { } s || !s.StartsWith('@')) throw Wrong(type, el, path, pc);
         return Reference(s, type, requireComponent: false, path, pc);
@@ -216,7 +216,7 @@ internal static class ValueParser
         return new ObjectReference(objectPath, type, componentType, pc.File, path);
     }
 
-    private static ValueSpec ParseTemplate(Type type, JsonElement el, string path, ParseContext pc)
+    private static ParsedValue ParseTemplate(Type type, JsonElement el, string path, ParseContext pc)
     {
         if (el.ValueKind != JsonValueKind.String || el.GetString() is not { } s || !s.StartsWith("template:", StringComparison.Ordinal))
             throw Wrong(type, el, path, pc);
@@ -226,10 +226,10 @@ internal static class ValueParser
         return new TemplateReference(template);
     }
 
-    private static ValueSpec ParseArray(Type collectionType, Type elementType, JsonElement el, string path, ParseContext pc)
+    private static ParsedValue ParseArray(Type collectionType, Type elementType, JsonElement el, string path, ParseContext pc)
     {
         if (el.ValueKind != JsonValueKind.Array) throw Wrong(collectionType, el, path, pc);
-        var items = new ValueSpec[el.GetArrayLength()];
+        var items = new ParsedValue[el.GetArrayLength()];
         int i = 0;
         foreach (var item in el.EnumerateArray())
         {
@@ -239,7 +239,7 @@ internal static class ValueParser
         return new ArrayValue(collectionType, elementType, items);
     }
 
-    private static ValueSpec ParseAsset(Type type, JsonElement el, string path, ParseContext pc)
+    private static ParsedValue ParseAsset(Type type, JsonElement el, string path, ParseContext pc)
     {
         var s = el.GetString()!;
         int colon = s.IndexOf(':');
@@ -248,7 +248,7 @@ internal static class ValueParser
         return new AssetReference(s, type, pc.File, path);
     }
 
-    private static ValueSpec ParseNested(Type type, JsonElement el, string path, ParseContext pc)
+    private static ParsedValue ParseNested(Type type, JsonElement el, string path, ParseContext pc)
     {
         ContentJson.ExpectMap(el, pc.File, path, type.Name);
         var fields = new List<FieldAssignment>();
@@ -256,7 +256,7 @@ internal static class ValueParser
         return new NestedObjectValue(type, fields.ToArray());
     }
 
-    private static ValueSpec ParseCallbacks(JsonElement el, string path, ParseContext pc)
+    private static ParsedValue ParseCallbacks(JsonElement el, string path, ParseContext pc)
     {
         if (el.ValueKind != JsonValueKind.Array) throw Wrong(typeof(ActionList), el, path, pc);
         var bindings = new List<CallbackListValue.Binding>();
@@ -300,8 +300,8 @@ internal static class ValueParser
             var pType = m.GetParameters()[0].ParameterType;
             try
             {
-                var spec = Parse(pType, argEl, JsonPathText.Key(path, "arg"), pc);
-                if (spec is ConstantValue c) return (m, c.Value);
+                var parsed = Parse(pType, argEl, JsonPathText.Key(path, "arg"), pc);
+                if (parsed is ConstantValue c) return (m, c.Value);
                 last = pc.Error(JsonPathText.Key(path, "arg"), "a callback's argument must be a constant (number, text, boolean, enum or vector)");
             }
             catch (ContentException e)

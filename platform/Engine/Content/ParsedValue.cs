@@ -4,7 +4,7 @@ namespace RungRunner.Engine.Content;
 /// A checked value from content, ready to be made for each new object. Constants are shared; anything mutable
 /// (arrays, lists, nested objects) is made fresh for every object so instances never share state.
 /// </summary>
-internal abstract class ValueSpec
+internal abstract class ParsedValue
 {
     public abstract object? Create(BuildContext ctx);
 
