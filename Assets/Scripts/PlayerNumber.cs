@@ -20,6 +20,9 @@ public sealed class PlayerNumber : Behaviour
     private WaitSeconds? m_ShrinkDelay;
 
     private static readonly Vector4 s_FlashColor = new(1f, 0f, 0f, 1f);
+    /// <summary>The red copy of the latest flash, and the material it stands in for.</summary>
+    private Material? m_FlashMaterial;
+    private Material? m_UnflashedMaterial;
 
     protected override void Start()
     {
@@ -78,9 +81,13 @@ public sealed class PlayerNumber : Behaviour
     private IEnumerator TakeDamageEffectRoutine()
     {
         if (skinnedMeshRenderer?.Material is not { } shown) yield break;
+        // A flash on top of a running one restores what the body showed before the first, never the red copy.
+        if (shown == m_FlashMaterial && m_UnflashedMaterial != null) shown = m_UnflashedMaterial;
         // The rung materials are shared with the figures on the track, so the flash tints a copy.
         var flash = shown.Clone();
         flash.Color = s_FlashColor;
+        m_FlashMaterial = flash;
+        m_UnflashedMaterial = shown;
         skinnedMeshRenderer.Material = flash;
         yield return m_ShrinkDelay ??= Wait.Seconds(0.1f);
         // A change during the flash has already put the new rung's material on; leave it.
