@@ -17,12 +17,11 @@ public sealed class PlayerNumber : Behaviour
     public float m_GrowValue = 0.125f;
     public float m_ShrinkValue = 0.125f;
     private WaitSeconds? m_ShrinkDelay;
-    private static readonly Vector4 s_FlashColor = new(1f, 0f, 0f, 1f);
-    /// <summary>The damage flash: one red copy for this player, made at the first hit and tinted again at each one.</summary>
+    /// <summary>The damage flash: one copy for this player, made at the first hit and tinted again at each one.</summary>
     private Material? m_FlashMaterial;
-    /// <summary>The material the running flash stands in for.</summary>
-    private Material? m_UnflashedMaterial;
     private int m_FlashSerial;
+
+    private static readonly Vector4 s_FlashColor = new(1f, 0f, 0f, 1f);
 
     protected override void Start()
     {
@@ -81,21 +80,16 @@ public sealed class PlayerNumber : Behaviour
     private IEnumerator TakeDamageEffectRoutine()
     {
         if (skinnedMeshRenderer?.Material is not { } shown) yield break;
-        // A flash on top of a running one restores what the body showed before the first, never the red copy.
-        if (shown == m_FlashMaterial)
-        {
-            if (m_UnflashedMaterial == null) yield break;
-            shown = m_UnflashedMaterial;
-        }
-        // The rung materials are shared with the figures on the track, so the flash tints this player's own copy.
+        // The rung materials are shared with the figures on the track, so the flash tints a copy.
         var flash = m_FlashMaterial ??= new Material("player flash");
+        // Hit again mid-flash with no new rung material put on: the running flash already ends on the right one.
+        if (ReferenceEquals(shown, flash)) yield break;
         flash.CopyFrom(shown);
         flash.Color = s_FlashColor;
-        m_UnflashedMaterial = shown;
         skinnedMeshRenderer.Material = flash;
         int serial = ++m_FlashSerial;
         yield return m_ShrinkDelay ??= Wait.Seconds(0.1f);
-        // A change during the flash has already put the new rung's material on, or a newer flash owns the copy: leave it.
+        // A change during the flash has already put the new rung's material on (or a newer flash owns the copy); leave it.
         if (skinnedMeshRenderer != null && skinnedMeshRenderer.Material == flash && serial == m_FlashSerial) skinnedMeshRenderer.Material = shown;
     }
 }
