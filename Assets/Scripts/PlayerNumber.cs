@@ -22,9 +22,6 @@ public sealed class PlayerNumber : Behaviour
     private int m_FlashSerial;
 
     private static readonly Vector4 s_FlashColor = new(1f, 0f, 0f, 1f);
-    /// <summary>The red copy of the latest flash, and the material it stands in for.</summary>
-    private Material? m_FlashMaterial;
-    private Material? m_UnflashedMaterial;
 
     protected override void Start()
     {
@@ -83,16 +80,12 @@ public sealed class PlayerNumber : Behaviour
     private IEnumerator TakeDamageEffectRoutine()
     {
         if (skinnedMeshRenderer?.Material is not { } shown) yield break;
-        // A flash on top of a running one restores what the body showed before the first, never the red copy.
-        if (shown == m_FlashMaterial && m_UnflashedMaterial != null) shown = m_UnflashedMaterial;
         // The rung materials are shared with the figures on the track, so the flash tints a copy.
         var flash = m_FlashMaterial ??= new Material("player flash");
         // Hit again mid-flash with no new rung material put on: the running flash already ends on the right one.
         if (ReferenceEquals(shown, flash)) yield break;
         flash.CopyFrom(shown);
         flash.Color = s_FlashColor;
-        m_FlashMaterial = flash;
-        m_UnflashedMaterial = shown;
         skinnedMeshRenderer.Material = flash;
         int serial = ++m_FlashSerial;
         yield return m_ShrinkDelay ??= Wait.Seconds(0.1f);
