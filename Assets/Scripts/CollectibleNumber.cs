@@ -1,4 +1,3 @@
-using System.Globalization;
 using System.Numerics;
 using RungRunner.Engine;
 
@@ -35,7 +34,7 @@ public sealed class CollectibleNumber : Behaviour
         if (rung < 0) return;
         if (skinnedMeshRenderer != null && rung < materials.Length && materials[rung] != null)
             skinnedMeshRenderer.Material = materials[rung];
-        if (numberText != null) numberText.Text = currentNumber.ToString(CultureInfo.InvariantCulture);
+        if (numberText != null) numberText.Text = NumberLadder.Label(currentNumber);
         GetSize(rung);
     }
 

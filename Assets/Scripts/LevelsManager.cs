@@ -19,6 +19,9 @@ public sealed class LevelsManager : Behaviour
     public List<Material> skyboxMaterials = new();
     private readonly int[] m_BonusLevelsArray = { 4, 9, 14, 19, 24, 29 };
 
+    private bool m_IsLeaving;
+    private bool m_GemsCredited;
+
     public const string c_CurrentLevelIndexKey = "currentLevelIndexKey";
     public const string c_DisplayedLevelIndexKey = "displayedLevelIndexKey";
 
@@ -67,6 +70,9 @@ public sealed class LevelsManager : Behaviour
     /// <summary>Advances to the next level, saves it and reloads the scene behind the fade.</summary>
     public void GoToNextLevel()
     {
+        // Once this scene is on its way out, a second press (or a reload) must not advance or load again.
+        if (m_IsLeaving) return;
+        m_IsLeaving = true;
         displayedLevelIndex += 1;
         if (displayedLevelIndex <= m_Levels.Count) m_CurrentLevelIndex += 1;
         else m_CurrentLevelIndex = RandomizeLevels(2, m_Levels.Count - 1, m_CurrentLevelIndex);
@@ -78,13 +84,20 @@ public sealed class LevelsManager : Behaviour
     }
 
     /// <summary>Replays the same level: nothing is saved, so the same template and number come back.</summary>
-    public void ReloadLevel() => LoadMain();
+    public void ReloadLevel()
+    {
+        if (m_IsLeaving) return;
+        m_IsLeaving = true;
+        LoadMain();
+    }
 
     /// <summary>Credits the level's gems (and the monster bonus when the monster died) and saves the balance.</summary>
     public void SaveGemsPerLevel()
     {
         var gems = GemsManager.s_Instance;
-        if (gems == null) return;
+        if (gems == null || m_GemsCredited) return;
+        // The level's gems are credited once, however often the button is pressed.
+        m_GemsCredited = true;
         if (UIManager.s_Instance is { monsterDead: true }) gems.m_GemsCount += gems.GemsPerLevel() + gems.m_MonsterBonusGemsCount;
         else gems.m_GemsCount += gems.GemsPerLevel();
         gems.SaveGems();

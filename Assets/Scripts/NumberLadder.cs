@@ -14,6 +14,22 @@ public static class NumberLadder
         return System.Numerics.BitOperations.Log2((uint)value) - 1;
     }
 
+    private static readonly string[] s_Labels = MakeLabels();
+
+    /// <summary>The text of <paramref name="value"/>; a rung's text is made once, so a change of number allocates nothing.</summary>
+    public static string Label(int value)
+    {
+        int rung = RungIndex(value);
+        return rung >= 0 ? s_Labels[rung] : value.ToString(System.Globalization.CultureInfo.InvariantCulture);
+    }
+
+    private static string[] MakeLabels()
+    {
+        var labels = new string[RungCount];
+        for (int k = 0; k < RungCount; k++) labels[k] = (Lowest << k).ToString(System.Globalization.CultureInfo.InvariantCulture);
+        return labels;
+    }
+
     /// <summary>The character's size at rung <paramref name="rung"/> with the given step per rung.</summary>
     public static float Size(int rung, float step) => 1f + step * rung;
 }

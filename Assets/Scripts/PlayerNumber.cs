@@ -1,5 +1,4 @@
 using System.Collections;
-using System.Globalization;
 using System.Numerics;
 using RungRunner.Engine;
 
@@ -18,6 +17,9 @@ public sealed class PlayerNumber : Behaviour
     public float m_GrowValue = 0.125f;
     public float m_ShrinkValue = 0.125f;
     private WaitSeconds? m_ShrinkDelay;
+    /// <summary>The damage flash: one copy for this player, made at the first hit and tinted again at each one.</summary>
+    private Material? m_FlashMaterial;
+    private int m_FlashSerial;
 
     private static readonly Vector4 s_FlashColor = new(1f, 0f, 0f, 1f);
 
@@ -66,7 +68,7 @@ public sealed class PlayerNumber : Behaviour
 
     private void GetPlayerNumberText()
     {
-        if (numberText != null) numberText.Text = currentNumber.ToString(CultureInfo.InvariantCulture);
+        if (numberText != null) numberText.Text = NumberLadder.Label(currentNumber);
     }
 
     private void GetPLayerSize(float size)
@@ -79,11 +81,15 @@ public sealed class PlayerNumber : Behaviour
     {
         if (skinnedMeshRenderer?.Material is not { } shown) yield break;
         // The rung materials are shared with the figures on the track, so the flash tints a copy.
-        var flash = shown.Clone();
+        var flash = m_FlashMaterial ??= new Material("player flash");
+        // Hit again mid-flash with no new rung material put on: the running flash already ends on the right one.
+        if (ReferenceEquals(shown, flash)) yield break;
+        flash.CopyFrom(shown);
         flash.Color = s_FlashColor;
         skinnedMeshRenderer.Material = flash;
+        int serial = ++m_FlashSerial;
         yield return m_ShrinkDelay ??= Wait.Seconds(0.1f);
-        // A change during the flash has already put the new rung's material on; leave it.
-        if (skinnedMeshRenderer != null && skinnedMeshRenderer.Material == flash) skinnedMeshRenderer.Material = shown;
+        // A change during the flash has already put the new rung's material on (or a newer flash owns the copy); leave it.
+        if (skinnedMeshRenderer != null && skinnedMeshRenderer.Material == flash && serial == m_FlashSerial) skinnedMeshRenderer.Material = shown;
     }
 }

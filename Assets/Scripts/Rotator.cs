@@ -10,7 +10,7 @@ public sealed class Rotator : Behaviour
     public const float m_RotationValue = 360f;
     public const int c_MaxValue = int.MaxValue;
     public Sequence? mySequence;
-    public RotationMode m_RotationMode = RotationMode.Y;
+    public RotationMode m_RotationMode;
 
     protected override void Awake() => mySequence = Tweens.Sequence();
 

@@ -139,4 +139,47 @@ public class ParticleSystemTests
         for (int i = 0; i < 30; i++) ps.Simulate(0.02f);
         Assert.Equal(50, ps.AliveCount);
     }
+    [Theory]
+    [InlineData(ParticlePreset.Confetti)]
+    [InlineData(ParticlePreset.Fireworks)]
+    [InlineData(ParticlePreset.Glow)]
+    public void An_effect_switched_on_later_finds_its_store_sized_and_bursts_into_it(ParticlePreset preset)
+    {
+        var world = new World(1);
+        var go = new GameObject(world, "Confetti");
+        ParticleSystem ps;
+        using (world.BeginBuild())
+        {
+            go.SetActive(false);
+            ps = go.AddComponent<ParticleSystem>();
+            ps.Preset = preset;
+        }
+        // Sized by the settings while loading, before the object ever woke.
+        int capacity = ps.Capacity;
+        Assert.True(capacity >= ps.Burst + 1, $"store of {capacity} for a burst of {ps.Burst}");
+
+        for (int round = 0; round < 3; round++)
+        {
+            go.SetActive(true);
+            Assert.Equal(ps.Burst, ps.AliveCount);
+            for (int i = 0; i < 30; i++) ps.Simulate(0.05f);
+            go.SetActive(false);
+        }
+        Assert.Equal(capacity, ps.Capacity);
+    }
+
+    [Fact]
+    public void A_setting_raised_after_loading_still_grows_the_store_for_the_next_burst()
+    {
+        var ps = Make(p =>
+        {
+            p.Burst = 10;
+            p.Lifetime = 0.5f;
+        });
+        ps.Clear();
+        ps.Burst = 200;
+        Assert.True(ps.Capacity >= 200);
+        ps.Play();
+        Assert.Equal(200, ps.AliveCount);
+    }
 }

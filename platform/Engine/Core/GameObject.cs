@@ -1,3 +1,5 @@
+using System.Buffers;
+
 namespace RungRunner.Engine;
 
 /// <summary>A scene object: a name, tag, layer, activation state, a transform and a list of components.</summary>
@@ -31,6 +33,9 @@ public sealed class GameObject
     public bool ActiveSelf => _activeSelf;
     public bool ActiveInHierarchy { get; private set; }
     public bool IsDestroyed { get; internal set; }
+
+    /// <summary>Its components are being destroyed with it: systems need not re-home what it leaves behind.</summary>
+    internal bool IsBeingDestroyed { get; set; }
     internal bool DestroyPending { get; set; }
     public IReadOnlyList<Component> Components => _components;
 
@@ -156,7 +161,20 @@ public sealed class GameObject
         ActiveInHierarchy = now;
         if (now) World.OnObjectActivated(this);
         else World.OnObjectDeactivated(this);
-        foreach (var child in Transform.Children.ToArray()) child.GameObject.RefreshActive();
+        // A snapshot, as handlers may reparent children; from the shared pool, so switching objects allocates nothing.
+        int n = Transform.ChildCount;
+        if (n == 0) return;
+        var children = ArrayPool<Transform>.Shared.Rent(n);
+        try
+        {
+            for (int i = 0; i < n; i++) children[i] = Transform.GetChild(i);
+            for (int i = 0; i < n; i++) children[i].GameObject.RefreshActive();
+        }
+        finally
+        {
+            Array.Clear(children, 0, n);
+            ArrayPool<Transform>.Shared.Return(children);
+        }
     }
 
     internal void RemoveComponent(Component c) => _components.Remove(c);

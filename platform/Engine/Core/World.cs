@@ -1,3 +1,4 @@
+using System.Buffers;
 using System.Numerics;
 
 namespace RungRunner.Engine;
@@ -248,7 +249,23 @@ public sealed class World
         t_current = this;
         try
         {
-            foreach (var child in obj.Transform.Children.ToArray()) DestroyImmediate(child.GameObject);
+            obj.IsBeingDestroyed = true;
+            int n = obj.Transform.ChildCount;
+            if (n > 0)
+            {
+                // A snapshot, as destroying a child takes it off the list.
+                var children = ArrayPool<Transform>.Shared.Rent(n);
+                try
+                {
+                    for (int i = 0; i < n; i++) children[i] = obj.Transform.GetChild(i);
+                    for (int i = 0; i < n; i++) DestroyImmediate(children[i].GameObject);
+                }
+                finally
+                {
+                    Array.Clear(children, 0, n);
+                    ArrayPool<Transform>.Shared.Return(children);
+                }
+            }
             for (int i = 0; i < obj.Components.Count; i++) DestroyComponentNow(obj.Components[i], false);
             obj.IsDestroyed = true;
             obj.Transform.Parent?.DetachChildForDestroy(obj.Transform);

@@ -16,8 +16,9 @@ internal sealed class CollisionTracker
     private const int ContactGraceSteps = 3;
 
     private readonly ContactPairs _pairs = new();
-    private readonly List<ContactPairs.Entry> _stale = new();
-    private readonly List<BodyLink> _dirty = new();
+    // Room for a busy step from the start, so the list does not grow mid-level.
+    private readonly List<ContactPairs.Entry> _stale = new(128);
+    private readonly List<BodyLink> _dirty = new(64);
     private readonly ContactDispatcher _events;
     private int _sinceFullScan;
 

@@ -6,7 +6,7 @@ namespace RungRunner.Engine;
 /// </summary>
 internal sealed class ContactDispatcher
 {
-    private readonly List<ContactEvent> _events = new(64);
+    private readonly List<ContactEvent> _events = new(256);
     // One reusable collision per side; handlers read it during the call.
     private readonly Collision _collisionA = new(null!);
     private readonly Collision _collisionB = new(null!);

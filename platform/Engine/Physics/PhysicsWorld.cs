@@ -116,7 +116,8 @@ internal sealed class PhysicsWorld : IFixedStepSystem, ITransformListener
     {
         var link = rb.Link;
         if (link == null) return;
-        bool goingAway = !rb.GameObject.ActiveInHierarchy;
+        // Its colliders leave with an object switched off or being destroyed: no static body for them meanwhile.
+        bool goingAway = !rb.GameObject.ActiveInHierarchy || rb.GameObject.IsBeingDestroyed;
         var orphans = _orphans;
         orphans.Clear();
         orphans.AddRange(link.Colliders);

@@ -13,7 +13,8 @@ namespace RungRunner.Engine;
 internal sealed class TriggerTracker : IBroadPhaseFilter
 {
     private readonly ContactPairs _pairs = new();
-    private readonly List<ContactPairs.Entry> _stale = new();
+    // Room for a busy step from the start, so the list does not grow mid-level.
+    private readonly List<ContactPairs.Entry> _stale = new(128);
     private readonly ContactDispatcher _events;
     private readonly DynamicTree.SweepCastFilterPre _sweepPre;
     private readonly DynamicTree.SweepCastFilterPost _sweepPost;

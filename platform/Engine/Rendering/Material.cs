@@ -20,14 +20,18 @@ public sealed class Material
     /// <summary>Light the surface gives off on its own (rgb, added after lighting).</summary>
     public Vector4 Emission { get; set; }
 
-    public Material Clone() => new(Name + " (copy)")
+    public Material Clone() => new Material(Name + " (copy)").CopyFrom(this);
+
+    /// <summary>Takes every look of <paramref name="source"/> (not its name), so one copy can be reused for an effect.</summary>
+    public Material CopyFrom(Material source)
     {
-        Color = Color,
-        MainTexture = MainTexture,
-        Lit = Lit,
-        Transparent = Transparent,
-        Emission = Emission,
-    };
+        Color = source.Color;
+        MainTexture = source.MainTexture;
+        Lit = source.Lit;
+        Transparent = source.Transparent;
+        Emission = source.Emission;
+        return this;
+    }
 
     /// <summary>Drawn as transparent when asked to, or when its colour is not opaque.</summary>
     public bool IsBlended => Transparent || Color.W < 0.999f;

@@ -23,11 +23,45 @@ public sealed class ParticleSystem : Component
     private uint _rng;
     private ParticlePreset _preset;
     private int _maxParticles = 256;
+    private int _burst = 20;
+    private float _rate;
+    private float _lifetime = 1f;
+    private float _duration = 1f;
+    private bool _loop;
 
-    public int Burst { get; set; } = 20;
+    // The emission settings size the particle store as they are set (while the scene loads), so the first
+    // burst of an effect switched on mid-level finds its buffer ready.
+    public int Burst
+    {
+        get => _burst;
+        set
+        {
+            _burst = value;
+            EnsureCapacity();
+        }
+    }
+
     /// <summary>Particles per second while playing.</summary>
-    public float Rate { get; set; }
-    public float Lifetime { get; set; } = 1f;
+    public float Rate
+    {
+        get => _rate;
+        set
+        {
+            _rate = value;
+            EnsureCapacity();
+        }
+    }
+
+    public float Lifetime
+    {
+        get => _lifetime;
+        set
+        {
+            _lifetime = value;
+            EnsureCapacity();
+        }
+    }
+
     public float Speed { get; set; } = 3f;
     /// <summary>Half-angle in degrees of the emission cone around the object's up; 180 emits in every direction.</summary>
     public float Spread { get; set; } = 30f;
@@ -40,8 +74,26 @@ public sealed class ParticleSystem : Component
     public float StartSize { get; set; } = 0.3f;
     public float EndSize { get; set; } = 0.1f;
     /// <summary>Seconds of one emission cycle; a looping system bursts again at the start of every cycle.</summary>
-    public float Duration { get; set; } = 1f;
-    public bool Loop { get; set; }
+    public float Duration
+    {
+        get => _duration;
+        set
+        {
+            _duration = value;
+            EnsureCapacity();
+        }
+    }
+
+    public bool Loop
+    {
+        get => _loop;
+        set
+        {
+            _loop = value;
+            EnsureCapacity();
+        }
+    }
+
     public bool PlayOnAwake { get; set; } = true;
     /// <summary>Each particle takes a bright colour of its own, multiplied by the colour over life.</summary>
     public bool Multicolor { get; set; }
@@ -52,7 +104,11 @@ public sealed class ParticleSystem : Component
     public int MaxParticles
     {
         get => _maxParticles;
-        set => _maxParticles = Math.Clamp(value, 1, 10000);
+        set
+        {
+            _maxParticles = Math.Clamp(value, 1, 10000);
+            EnsureCapacity();
+        }
     }
 
     public ParticlePreset Preset
@@ -70,6 +126,8 @@ public sealed class ParticleSystem : Component
     public bool IsAlive => IsPlaying || _alive > 0;
     public int AliveCount => _alive;
     public ReadOnlySpan<Particle> Particles => _particles.AsSpan(0, _alive);
+    /// <summary>Particles the store holds without growing.</summary>
+    internal int Capacity => _particles.Length;
 
     public void Play()
     {

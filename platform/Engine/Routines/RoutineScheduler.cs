@@ -116,10 +116,19 @@ public sealed class RoutineScheduler
     /// <summary>The name of the method that made the iterator ("LevelFailDelay" for its compiler-made type).</summary>
     internal static string NameOf(IEnumerator routine)
     {
-        var n = routine.GetType().Name;
+        var type = routine.GetType();
+        // Cut once per iterator type: starting a routine mid-level must not make a new string.
+        if (Names.TryGetValue(type, out var cached)) return cached;
+        var n = type.Name;
         int open = n.IndexOf('<'), close = n.IndexOf('>');
-        return open >= 0 && close > open ? n[(open + 1)..close] : n;
+        var name = open >= 0 && close > open ? n[(open + 1)..close] : n;
+        Names[type] = name;
+        return name;
     }
+
+    // Per thread, as worlds (and tests) may run on several.
+    [ThreadStatic] private static Dictionary<Type, string>? t_names;
+    private static Dictionary<Type, string> Names => t_names ??= new Dictionary<Type, string>();
 }
 
 public static class Routines

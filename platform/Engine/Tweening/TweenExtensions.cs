@@ -7,29 +7,29 @@ public static class TweenExtensions
 {
     /// <summary>World position.</summary>
     public static Tween MovePosition(this Transform t, Vector3 end, float duration)
-        => Run(t, new Vector3Tween(() => t.Position, v => t.Position = v, end, duration));
+        => Run(t, new TransformTween(t, TransformChannel.Position, end, duration));
 
     public static Tween MoveLocal(this Transform t, Vector3 end, float duration)
-        => Run(t, new Vector3Tween(() => t.LocalPosition, v => t.LocalPosition = v, end, duration));
+        => Run(t, new TransformTween(t, TransformChannel.LocalPosition, end, duration));
 
     // One axis; the others stay free for other tweens or code.
     public static Tween MoveX(this Transform t, float end, float duration)
-        => Run(t, new FloatTween(() => t.Position.X, x => t.Position = t.Position with { X = x }, end, duration));
+        => Run(t, Axis(t, TransformChannel.PositionX, end, duration));
 
     public static Tween MoveY(this Transform t, float end, float duration)
-        => Run(t, new FloatTween(() => t.Position.Y, y => t.Position = t.Position with { Y = y }, end, duration));
+        => Run(t, Axis(t, TransformChannel.PositionY, end, duration));
 
     public static Tween MoveZ(this Transform t, float end, float duration)
-        => Run(t, new FloatTween(() => t.Position.Z, z => t.Position = t.Position with { Z = z }, end, duration));
+        => Run(t, Axis(t, TransformChannel.PositionZ, end, duration));
 
     public static Tween MoveLocalX(this Transform t, float end, float duration)
-        => Run(t, new FloatTween(() => t.LocalPosition.X, x => t.LocalPosition = t.LocalPosition with { X = x }, end, duration));
+        => Run(t, Axis(t, TransformChannel.LocalX, end, duration));
 
     public static Tween MoveLocalY(this Transform t, float end, float duration)
-        => Run(t, new FloatTween(() => t.LocalPosition.Y, y => t.LocalPosition = t.LocalPosition with { Y = y }, end, duration));
+        => Run(t, Axis(t, TransformChannel.LocalY, end, duration));
 
     public static Tween MoveLocalZ(this Transform t, float end, float duration)
-        => Run(t, new FloatTween(() => t.LocalPosition.Z, z => t.LocalPosition = t.LocalPosition with { Z = z }, end, duration));
+        => Run(t, Axis(t, TransformChannel.LocalZ, end, duration));
 
     /// <summary>World rotation to Euler angles (degrees).</summary>
     public static Tween RotateTo(this Transform t, Vector3 eulerEnd, float duration, RotateMode mode = RotateMode.Fast)
@@ -40,7 +40,7 @@ public static class TweenExtensions
 
     /// <summary>Local scale.</summary>
     public static Tween ScaleTo(this Transform t, Vector3 end, float duration)
-        => Run(t, new Vector3Tween(() => t.LocalScale, v => t.LocalScale = v, end, duration));
+        => Run(t, new TransformTween(t, TransformChannel.Scale, end, duration));
 
     public static Tween ScaleTo(this Transform t, float end, float duration) => t.ScaleTo(new Vector3(end), duration);
 
@@ -54,6 +54,8 @@ public static class TweenExtensions
 
     public static Tween LocalJump(this Transform t, Vector3 end, float jumpPower, int numJumps, float duration)
         => Run(t, new JumpTween(t, local: true, end, jumpPower, numJumps, duration));
+
+    private static TransformTween Axis(Transform t, TransformChannel axis, float end, float duration) => new(t, axis, new Vector3(end, 0f, 0f), duration);
 
     private static Tween Run(Transform t, Tween tween) => t.GameObject.World.Tweens.Add(tween).SetTarget(t);
 }

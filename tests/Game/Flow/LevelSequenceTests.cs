@@ -59,6 +59,7 @@ public sealed class LevelSequenceTests
         for (int level = 2; level <= 120; level++)
         {
             f.LevelsManager.GoToNextLevel();
+            f.Seconds(0.75f);
             int index = f.LevelsManager.CurrentLevelIndex;
             Assert.InRange(index, 0, count - 1);
             if (level > count && level % 5 == 0 && count >= 5) Assert.Contains(index, s_Bonus);
@@ -76,6 +77,7 @@ public sealed class LevelSequenceTests
         for (int level = 2; level <= 30; level++)
         {
             f.LevelsManager.GoToNextLevel();
+            f.Seconds(0.75f);
             picks.Add(f.LevelsManager.CurrentLevelIndex);
         }
         Assert.Equal(new[] { 1, 2, 3, 4 }, picks.Take(4));

@@ -141,7 +141,11 @@ public sealed class PropTests
     public void RotatorSpinsAFullTurnAndStops()
     {
         var run = new RunWorld();
-        var rotator = run.Add<Rotator>("Spinner", Vector3.Zero, r => r.m_Duration = 2f);
+        var rotator = run.Add<Rotator>("Spinner", Vector3.Zero, r =>
+        {
+            r.m_Duration = 2f;
+            r.m_RotationMode = RotationMode.Y;
+        });
         run.StepSeconds(0.5f);
         Assert.InRange(rotator.Transform.LocalEulerAngles.Y, 84f, 96f);
         run.StepSeconds(0.5f);
