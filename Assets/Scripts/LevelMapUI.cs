@@ -1,4 +1,5 @@
 using System.Globalization;
+using System.Numerics;
 using RungRunner.Engine;
 using RungRunner.Engine.Store;
 
@@ -16,6 +17,8 @@ public sealed class LevelMapUI : Behaviour
     public List<Image> m_LevelsImages = new();
     public static int s_DisplayedLevelNumbers = 1;
     public static int s_ReachedLevelNumber = 1;
+    /// <summary>The current cell's number sits on its filled frame: a dark colour keeps it readable.</summary>
+    public Vector4 m_ReachedNumberColor = new(0.11f, 0.13f, 0.24f, 1f);
     public const string c_DisplayedLevelNumbersKey = "displayedLevelNumbersKey";
     public const string c_ReachedLevelNumberKey = "reachedLevelNumberKey";
 
@@ -63,6 +66,9 @@ public sealed class LevelMapUI : Behaviour
             else if (i + 1 == s_ReachedLevelNumber)
             {
                 cell.Sprite = m_ReachedLevelFrame;
+                if (number != null) number.Color = m_ReachedNumberColor;
+                var pulse = cell.GameObject.GetComponent<Pulse>();
+                if (pulse != null) pulse.Enabled = true;
             }
         }
     }
