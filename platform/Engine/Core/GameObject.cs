@@ -56,6 +56,12 @@ public sealed class GameObject
 
     public T AddComponent<T>() where T : Component, new() => (T)AddComponent(new T());
 
+    /// <summary>Adds a component made earlier (still unattached), for systems that make theirs ahead of time.</summary>
+    internal T AddPrepared<T>(T component) where T : Component => (T)AddComponent(component);
+
+    /// <summary>Makes room for <paramref name="extra"/> more components, so adding them later does not grow the list.</summary>
+    internal void ReserveComponents(int extra) => _components.EnsureCapacity(_components.Count + extra);
+
     public Component AddComponent(Type type)
     {
         if (!typeof(Component).IsAssignableFrom(type) || type.IsAbstract)

@@ -23,7 +23,8 @@ public sealed class World
     private readonly List<Component> _pendingAwake = new();
     private readonly List<GameObject> _destroyQueue = new();
     private readonly List<Component> _componentDestroyQueue = new();
-    private readonly List<(GameObject Obj, double At)> _delayedDestroys = new();
+    // Room for a shattered wall's pieces from the start.
+    private readonly List<(GameObject Obj, double At)> _delayedDestroys = new(64);
     private readonly HashSet<GameObject> _persistent = new();
     private readonly Dictionary<Type, object> _registries = new();
     private readonly Dictionary<Type, object> _services = new();

@@ -10,6 +10,9 @@ namespace RungRunner.Engine;
 public sealed class MeshShatter : Component
 {
     private readonly List<GameObject> _pieces = new();
+    // Bodies and boxes for the pieces, made with the wall: breaking it mid-level then makes nothing new.
+    private readonly Stack<Rigidbody> _spareBodies = new();
+    private readonly Stack<BoxCollider> _spareBoxes = new();
 
     /// <summary>Mass of each piece once loose.</summary>
     public float PieceMass { get; set; } = 0.2f;
@@ -27,6 +30,28 @@ public sealed class MeshShatter : Component
 
     public void Shatter() => Shatter(Transform.Position, Force);
 
+    protected override void Awake()
+    {
+        int n = Transform.ChildCount;
+        _pieces.Capacity = n;
+        for (int i = 0; i < n; i++)
+        {
+            var piece = Transform.GetChild(i).GameObject;
+            int extra = 0;
+            if (piece.GetComponent<Rigidbody>() == null)
+            {
+                _spareBodies.Push(new Rigidbody());
+                extra++;
+            }
+            if (piece.GetComponent<Collider>() == null)
+            {
+                _spareBoxes.Push(new BoxCollider());
+                extra++;
+            }
+            piece.ReserveComponents(extra);
+        }
+    }
+
     /// <summary>Breaks the wall once: every active piece child falls, pushed away from <paramref name="origin"/>.</summary>
     public void Shatter(Vector3 origin, float force)
     {
@@ -41,9 +66,9 @@ public sealed class MeshShatter : Component
         foreach (var piece in _pieces)
         {
             // The body first, so the collider goes straight onto it and not onto a body above the wall.
-            var rb = piece.GetComponent<Rigidbody>() ?? piece.AddComponent<Rigidbody>();
+            var rb = piece.GetComponent<Rigidbody>() ?? piece.AddPrepared(_spareBodies.Count > 0 ? _spareBodies.Pop() : new Rigidbody());
             // A piece with no collider of its own is a unit box under its scale.
-            if (piece.GetComponent<Collider>() == null) piece.AddComponent<BoxCollider>();
+            if (piece.GetComponent<Collider>() == null) piece.AddPrepared(_spareBoxes.Count > 0 ? _spareBoxes.Pop() : new BoxCollider());
             rb.Mass = PieceMass;
             rb.UseGravity = true;
             rb.IsKinematic = false;
@@ -53,5 +78,7 @@ public sealed class MeshShatter : Component
             rb.AddForce(dir * force, ForceMode.Impulse);
             if (PieceLifetime > 0f) World.Destroy(piece, PieceLifetime);
         }
+        _spareBodies.Clear();
+        _spareBoxes.Clear();
     }
 }

@@ -28,6 +28,10 @@ internal sealed class PhysicsWorld : IFixedStepSystem, ITransformListener
     private readonly TriggerTracker _triggers;
     private readonly CollisionTracker _collisions;
     private readonly List<IDynamicTreeProxy> _wakeHits = new();
+    // Library bodies of rigid bodies that went away, kept shapeless and static (out of the simulation) for the
+    // next rigid body: a shattered wall makes and drops many, and a new library body allocates.
+    private readonly Stack<RigidBody> _spareBodies = new();
+    private const int MaxSpareBodies = 256;
     private readonly PhysicsQueries _queries;
     private int _stamp;
     private bool _stepping;
@@ -88,7 +92,7 @@ internal sealed class PhysicsWorld : IFixedStepSystem, ITransformListener
     {
         if (rb.Link != null) return;
         var t = rb.Transform;
-        var body = _world.CreateRigidBody();
+        var body = _spareBodies.Count > 0 ? _spareBodies.Pop() : _world.CreateRigidBody();
         var link = new BodyLink(body, t, rb);
         body.Position = ToJ(t.Position);
         body.Orientation = ToJ(t.Rotation);
@@ -97,6 +101,8 @@ internal sealed class PhysicsWorld : IFixedStepSystem, ITransformListener
         body.AllowedMotion = rb.FreezeRotation ? MotionAxes.Linear : MotionAxes.All;
         link.ApplyDamping();
         link.ApplyMotionType();
+        body.EnableCcd = false;
+        body.SetActivationState(true);
         if (!rb.IsKinematic)
         {
             body.Velocity = ToJ(rb.InitialVelocity);
@@ -228,7 +234,21 @@ internal sealed class PhysicsWorld : IFixedStepSystem, ITransformListener
         }
         link.Body.Tag = null;
         WakeTouching(link.Body);
-        _world.Remove(link.Body);
+        Retire(link);
+    }
+
+    /// <summary>Parks a rigid body's emptied library body for reuse; anything else leaves the library.</summary>
+    private void Retire(BodyLink link)
+    {
+        var body = link.Body;
+        if (link.IsStatic || body.Shapes.Count > 0 || _spareBodies.Count >= MaxSpareBodies)
+        {
+            _world.Remove(body);
+            return;
+        }
+        // Static drops its velocities and pending forces and puts it to sleep; with no shapes nothing meets it.
+        body.MotionType = MotionType.Static;
+        _spareBodies.Push(body);
     }
 
     /// <summary>A static collider's transform changed: push it before the next step.</summary>
