@@ -237,6 +237,22 @@ internal sealed class PhysicsWorld : IFixedStepSystem, ITransformListener
         Retire(link);
     }
 
+    /// <summary>
+    /// Makes <paramref name="count"/> more library bodies ahead of time, parked for rigid bodies to come (a wall's
+    /// pieces), so they are made while the scene loads rather than when the wall breaks.
+    /// </summary>
+    public void ReserveBodies(int count, Transform placeholder)
+    {
+        for (int i = 0; i < count && _spareLinks.Count < MaxSpareBodies; i++)
+        {
+            var body = _world.CreateRigidBody();
+            body.MotionType = MotionType.Static;
+            var link = new BodyLink(body, placeholder, null);
+            body.Tag = null;
+            _spareLinks.Push(link);
+        }
+    }
+
     /// <summary>Parks a rigid body's emptied library body for reuse; anything else leaves the library.</summary>
     private void Retire(BodyLink link)
     {
