@@ -76,4 +76,28 @@ public class BodyReuseTests
         s.Step(30);
         Assert.Equal(3f, runner.Transform.Position.Y, 4);
     }
+    [Fact]
+    public void A_reused_link_belongs_to_the_new_body_alone()
+    {
+        var s = new PhysicsScene();
+        var old = s.Box("old", new Vector3(0f, 3f, 0f), Vector3.One);
+        var oldBody = Body(old);
+        var oldTrigger = new GameObject(s.World, "oldTrigger");
+        oldTrigger.Transform.SetParent(old.Transform, worldPositionStays: false);
+        oldTrigger.AddComponent<SphereCollider>().IsTrigger = true;
+        s.Step(3);
+        var parked = oldBody.Link!;
+        s.World.DestroyImmediate(old);
+        Assert.Null(oldBody.Link);
+
+        var ball = s.Sphere("ball", new Vector3(4f, 3f, 0f), 0.25f);
+        var rb = Body(ball);
+        s.Step();
+
+        Assert.Same(parked, rb.Link);
+        Assert.Same(rb, rb.Link!.Owner);
+        Assert.Same(ball.Transform, rb.Link.Transform);
+        Assert.Equal(new[] { ball.GetComponent<Collider>() }, rb.Link.Colliders);
+        Assert.Equal(0, rb.Link.TriggerCount);
+    }
 }

@@ -56,4 +56,16 @@ public class ShatterPreparationTests
         Assert.IsType<BoxCollider>(late.GetComponent<Collider>());
         Assert.Equal(4, s.Physics.BodyCount);
     }
+    [Fact]
+    public void Breaking_the_wall_takes_library_bodies_made_with_it()
+    {
+        var (s, wall, _, _, _) = Wall();
+        s.Step();
+        int made = s.Physics.Library.RigidBodies.Count;
+        wall.Shatter();
+        s.Step();
+        // The plain and the sphere piece take bodies made ahead; the late piece, unforeseen, may add one.
+        Assert.InRange(s.Physics.Library.RigidBodies.Count, made - 1, made + 1);
+        Assert.Equal(4, s.Physics.BodyCount);
+    }
 }

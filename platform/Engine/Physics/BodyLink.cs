@@ -20,8 +20,8 @@ internal sealed class BodyLink
 
     public RigidBody Body { get; }
     /// <summary>Whose pose the body takes: the rigid body's object, or the static collider's.</summary>
-    public Transform Transform { get; }
-    public Rigidbody? Owner { get; }
+    public Transform Transform { get; private set; }
+    public Rigidbody? Owner { get; private set; }
     public List<Collider> Colliders { get; } = new(1);
     public int Index { get; set; } = -1;
     public int SeenVersion { get; set; } = int.MinValue;
@@ -39,6 +39,27 @@ internal sealed class BodyLink
     public JVector StepStartPosition;
     public JQuaternion StepStartOrientation;
     public JVector StepStartVelocity;
+
+    /// <summary>
+    /// Takes a parked link (its rigid body gone, its library body emptied) for a new rigid body, as if just made.
+    /// </summary>
+    public BodyLink Reuse(Transform transform, Rigidbody owner)
+    {
+        Transform = transform;
+        Owner = owner;
+        Body.Tag = this;
+        Colliders.Clear();
+        Index = -1;
+        SeenVersion = int.MinValue;
+        ScanStamp = -1;
+        Moved = false;
+        TriggerCount = 0;
+        MinHalfExtent = float.MaxValue;
+        StepStartPosition = default;
+        StepStartOrientation = default;
+        StepStartVelocity = default;
+        return this;
+    }
 
     public bool IsStatic => Owner == null;
     public bool IsDynamic => Owner is { IsKinematic: false };

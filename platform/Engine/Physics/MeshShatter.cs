@@ -50,6 +50,7 @@ public sealed class MeshShatter : Component
             }
             piece.ReserveComponents(extra);
         }
+        PhysicsWorld.Of(World).ReserveBodies(_spareBodies.Count, Transform);
     }
 
     /// <summary>Breaks the wall once: every active piece child falls, pushed away from <paramref name="origin"/>.</summary>

@@ -30,7 +30,7 @@ internal sealed class PhysicsWorld : IFixedStepSystem, ITransformListener
     private readonly List<IDynamicTreeProxy> _wakeHits = new();
     // Library bodies of rigid bodies that went away, kept shapeless and static (out of the simulation) for the
     // next rigid body: a shattered wall makes and drops many, and a new library body allocates.
-    private readonly Stack<RigidBody> _spareBodies = new();
+    private readonly Stack<BodyLink> _spareLinks = new();
     private const int MaxSpareBodies = 256;
     private readonly PhysicsQueries _queries;
     private int _stamp;
@@ -92,8 +92,8 @@ internal sealed class PhysicsWorld : IFixedStepSystem, ITransformListener
     {
         if (rb.Link != null) return;
         var t = rb.Transform;
-        var body = _spareBodies.Count > 0 ? _spareBodies.Pop() : _world.CreateRigidBody();
-        var link = new BodyLink(body, t, rb);
+        var link = _spareLinks.Count > 0 ? _spareLinks.Pop().Reuse(t, rb) : new BodyLink(_world.CreateRigidBody(), t, rb);
+        var body = link.Body;
         body.Position = ToJ(t.Position);
         body.Orientation = ToJ(t.Rotation);
         link.SeenVersion = t.Version;
@@ -237,18 +237,34 @@ internal sealed class PhysicsWorld : IFixedStepSystem, ITransformListener
         Retire(link);
     }
 
+    /// <summary>
+    /// Makes <paramref name="count"/> more library bodies ahead of time, parked for rigid bodies to come (a wall's
+    /// pieces), so they are made while the scene loads rather than when the wall breaks.
+    /// </summary>
+    public void ReserveBodies(int count, Transform placeholder)
+    {
+        for (int i = 0; i < count && _spareLinks.Count < MaxSpareBodies; i++)
+        {
+            var body = _world.CreateRigidBody();
+            body.MotionType = MotionType.Static;
+            var link = new BodyLink(body, placeholder, null);
+            body.Tag = null;
+            _spareLinks.Push(link);
+        }
+    }
+
     /// <summary>Parks a rigid body's emptied library body for reuse; anything else leaves the library.</summary>
     private void Retire(BodyLink link)
     {
         var body = link.Body;
-        if (link.IsStatic || body.Shapes.Count > 0 || _spareBodies.Count >= MaxSpareBodies)
+        if (link.IsStatic || body.Shapes.Count > 0 || _spareLinks.Count >= MaxSpareBodies)
         {
             _world.Remove(body);
             return;
         }
         // Static drops its velocities and pending forces and puts it to sleep; with no shapes nothing meets it.
         body.MotionType = MotionType.Static;
-        _spareBodies.Push(body);
+        _spareLinks.Push(link);
     }
 
     /// <summary>A static collider's transform changed: push it before the next step.</summary>
