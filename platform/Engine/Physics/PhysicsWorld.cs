@@ -336,7 +336,15 @@ internal sealed class PhysicsWorld : IFixedStepSystem, ITransformListener
             return true;
         }
 
-        var core = c.BuildCoreShape(dims, out var coreRotation);
+        RigidBodyShape core;
+        Quaternion coreRotation;
+        if (c.SpareCore is { } spare && c.ResizeCoreShape(spare, dims))
+        {
+            core = spare;
+            coreRotation = c.CoreRotation;
+        }
+        else core = c.BuildCoreShape(dims, out coreRotation);
+        c.SpareCore = null;
         var rot = relRot * coreRotation;
         RigidBodyShape shape = relPos.LengthSquared() < 1e-12f && IsIdentity(rot)
             ? core
