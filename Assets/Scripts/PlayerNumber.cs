@@ -74,7 +74,7 @@ public sealed class PlayerNumber : Behaviour
     private void GetPLayerSize(float size)
     {
         // A new change starts from wherever the previous bounce has got to.
-        m_PlayerTransform?.ScaleTo(new Vector3(size), 1f).SetEase(Ease.OutElastic);
+        m_PlayerTransform?.PlayScale(new Vector3(size), 1f, Ease.OutElastic);
     }
 
     private IEnumerator TakeDamageEffectRoutine()

@@ -68,4 +68,22 @@ public class ShatterPreparationTests
         Assert.InRange(s.Physics.Library.RigidBodies.Count, made - 1, made + 1);
         Assert.Equal(4, s.Physics.BodyCount);
     }
+    [Fact]
+    public void A_small_bare_piece_breaks_off_as_a_box_of_its_own_size()
+    {
+        var s = new PhysicsScene();
+        s.Box("floor", new Vector3(0, -0.5f, 0), new Vector3(20, 1, 20));
+        var wall = new GameObject(s.World, "wall");
+        var piece = new GameObject(s.World, "piece");
+        piece.Transform.SetParent(wall.Transform, worldPositionStays: false);
+        piece.Transform.LocalPosition = new Vector3(0f, 1f, 0f);
+        piece.Transform.LocalScale = new Vector3(0.4f);
+        var shatter = wall.AddComponent<MeshShatter>();
+
+        shatter.Shatter(new Vector3(0f, 1f, -1f), 0f);
+        s.Step(120);
+
+        // Resting on the floor on its own 0.4 box, not the unit box it was made with.
+        Assert.Equal(0.2f, piece.Transform.Position.Y, 1);
+    }
 }

@@ -21,7 +21,7 @@ public sealed class World
     private readonly List<Component> _fixedUpdates = new();
     private readonly List<Component> _pendingStart = new();
     private readonly List<Component> _pendingAwake = new();
-    private readonly List<GameObject> _destroyQueue = new();
+    private readonly List<GameObject> _destroyQueue = new(64);
     private readonly List<Component> _componentDestroyQueue = new();
     // Room for a shattered wall's pieces from the start.
     private readonly List<(GameObject Obj, double At)> _delayedDestroys = new(64);

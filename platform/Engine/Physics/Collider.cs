@@ -66,6 +66,8 @@ public abstract class Collider : Component
     internal Vector3 ShapeDims { get; set; }
     internal Vector3 ShapePosition { get; set; }
     internal Quaternion ShapeRotation { get; set; } = Quaternion.Identity;
+    /// <summary>A library shape made ahead (while the scene loads), used for the first build when it still fits.</summary>
+    internal RigidBodyShape? SpareCore { get; set; }
 
     /// <summary>Marks the shape for a rebuild before the next step (after a size change).</summary>
     protected void InvalidateShape(bool rebuild = false)

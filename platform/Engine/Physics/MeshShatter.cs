@@ -1,4 +1,5 @@
 using System.Numerics;
+using Jitter2.Collision.Shapes;
 
 namespace RungRunner.Engine;
 
@@ -45,7 +46,8 @@ public sealed class MeshShatter : Component
             }
             if (piece.GetComponent<Collider>() == null)
             {
-                _spareBoxes.Push(new BoxCollider());
+                // Its library shape too, sized when the piece breaks.
+                _spareBoxes.Push(new BoxCollider { SpareCore = new BoxShape(1f, 1f, 1f) });
                 extra++;
             }
             piece.ReserveComponents(extra);

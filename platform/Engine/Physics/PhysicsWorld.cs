@@ -30,7 +30,7 @@ internal sealed class PhysicsWorld : IFixedStepSystem, ITransformListener
     private readonly List<IDynamicTreeProxy> _wakeHits = new();
     // Library bodies of rigid bodies that went away, kept shapeless and static (out of the simulation) for the
     // next rigid body: a shattered wall makes and drops many, and a new library body allocates.
-    private readonly Stack<BodyLink> _spareLinks = new();
+    private readonly Stack<BodyLink> _spareLinks = new(64);
     private const int MaxSpareBodies = 256;
     private readonly PhysicsQueries _queries;
     private int _stamp;
@@ -336,7 +336,15 @@ internal sealed class PhysicsWorld : IFixedStepSystem, ITransformListener
             return true;
         }
 
-        var core = c.BuildCoreShape(dims, out var coreRotation);
+        RigidBodyShape core;
+        Quaternion coreRotation;
+        if (c.SpareCore is { } spare && c.ResizeCoreShape(spare, dims))
+        {
+            core = spare;
+            coreRotation = c.CoreRotation;
+        }
+        else core = c.BuildCoreShape(dims, out coreRotation);
+        c.SpareCore = null;
         var rot = relRot * coreRotation;
         RigidBodyShape shape = relPos.LengthSquared() < 1e-12f && IsIdentity(rot)
             ? core

@@ -8,9 +8,9 @@ namespace RungRunner.Engine;
 /// </summary>
 internal sealed class TransformTween : PropertyTween
 {
-    private readonly Transform _transform;
-    private readonly TransformChannel _channel;
-    private readonly Vector3 _end;
+    private Transform _transform;
+    private TransformChannel _channel;
+    private Vector3 _end;
     private Vector3 _start;
 
     public TransformTween(Transform transform, TransformChannel channel, Vector3 end, float duration) : base(duration)
@@ -18,6 +18,17 @@ internal sealed class TransformTween : PropertyTween
         _transform = transform ?? throw new ArgumentNullException(nameof(transform));
         _channel = channel;
         _end = end;
+    }
+
+    /// <summary>A finished recyclable tween made new for another run.</summary>
+    public TransformTween Reuse(Transform transform, TransformChannel channel, Vector3 end, float duration)
+    {
+        Renew(duration);
+        _transform = transform ?? throw new ArgumentNullException(nameof(transform));
+        _channel = channel;
+        _end = end;
+        _start = default;
+        return this;
     }
 
     private protected override void Startup() => _start = Read();

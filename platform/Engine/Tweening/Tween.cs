@@ -26,6 +26,33 @@ public abstract class Tween
         DurationCore = duration;
     }
 
+    /// <summary>
+    /// Made by a call that hands no reference out (see <see cref="TweenExtensions.PlayScale"/>): once finished,
+    /// the runner may reuse it, as nobody can still reach it.
+    /// </summary>
+    internal bool Recyclable { get; set; }
+
+    /// <summary>Back to a new tween's state with a new duration, for a recyclable tween the runner reuses.</summary>
+    private protected void Renew(float duration)
+    {
+        DurationCore = duration;
+        _onComplete = null;
+        _target = null;
+        _delay = 0;
+        _delayLeft = 0;
+        _loops = 1;
+        _loopType = LoopType.Restart;
+        _lastLoop = 0;
+        _finished = false;
+        _nestedDone = false;
+        Started = false;
+        Position = 0;
+        Ease = Ease.OutQuad;
+        IsComplete = false;
+        Runner = null;
+        Parent = null;
+    }
+
     /// <summary>Seconds of one loop (the last item's end, for a sequence).</summary>
     private protected double DurationCore { get; set; }
 

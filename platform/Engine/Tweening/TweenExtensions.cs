@@ -44,6 +44,14 @@ public static class TweenExtensions
 
     public static Tween ScaleTo(this Transform t, float end, float duration) => t.ScaleTo(new Vector3(end), duration);
 
+    /// <summary>
+    /// <see cref="ScaleTo(Transform, Vector3, float)"/> for a caller that keeps no handle: it returns nothing, so
+    /// its object is reused once it has finished and a bounce on every pickup allocates nothing. It is tied to the
+    /// transform and killed like any other tween.
+    /// </summary>
+    public static void PlayScale(this Transform t, Vector3 end, float duration, Ease ease) =>
+        t.GameObject.World.Tweens.Recyclable(t, TransformChannel.Scale, end, duration).SetEase(ease).SetTarget(t);
+
     /// <summary>Local scale kicked by <paramref name="punch"/>, wobbling back to where it was.</summary>
     public static Tween PunchScale(this Transform t, Vector3 punch, float duration, int vibrato = 10, float elasticity = 1f)
         => Run(t, new PunchTween(t, punch, duration, vibrato, elasticity));

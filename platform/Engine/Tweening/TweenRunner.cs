@@ -10,6 +10,8 @@ public sealed class TweenRunner
 {
     private readonly World _world;
     private readonly List<Tween> _tweens = new();
+    // Finished tweens that no caller holds, ready for the next call that hands none out.
+    private readonly Stack<TransformTween> _spareTransformTweens = new();
     private bool _advancing;
 
     internal TweenRunner(World world) => _world = world;
@@ -33,6 +35,19 @@ public sealed class TweenRunner
 
     /// <summary>An empty sequence, running; fill it before the next frame.</summary>
     public Sequence Sequence() => Add(new Sequence());
+
+    /// <summary>Recycled transform tweens waiting for reuse.</summary>
+    internal int SpareCount => _spareTransformTweens.Count;
+
+    /// <summary>A transform tween nobody will hold: a recycled one when there is one.</summary>
+    internal TransformTween Recyclable(Transform t, TransformChannel channel, Vector3 end, float duration)
+    {
+        if (!(duration >= 0f) || float.IsPositiveInfinity(duration))
+            throw new ArgumentOutOfRangeException(nameof(duration), duration, "A tween's duration must be a finite number of seconds, 0 or more.");
+        var tween = _spareTransformTweens.Count > 0 ? _spareTransformTweens.Pop().Reuse(t, channel, end, duration) : new TransformTween(t, channel, end, duration);
+        tween.Recyclable = true;
+        return Add(tween);
+    }
 
     internal T Add<T>(T tween) where T : Tween
     {
@@ -76,7 +91,7 @@ public sealed class TweenRunner
     public void KillAll()
     {
         foreach (var t in _tweens) t.Kill();
-        if (!_advancing) _tweens.Clear();
+        if (!_advancing) Compact();
     }
 
     /// <summary>Kills the running tweens whose target is <paramref name="target"/>; returns how many.</summary>
@@ -99,6 +114,7 @@ public sealed class TweenRunner
         {
             var t = _tweens[i];
             if (t.IsActive && t.Parent == null) _tweens[w++] = t;
+            else if (!t.IsActive && t.Recyclable && t is TransformTween spare) _spareTransformTweens.Push(spare);
         }
         if (w < _tweens.Count) _tweens.RemoveRange(w, _tweens.Count - w);
     }

@@ -1,0 +1,103 @@
+using System.Numerics;
+using RungRunner.Engine;
+
+namespace RungRunner.Tests.Engine;
+
+/// <summary>
+/// <see cref="TweenExtensions.PlayScale"/> hands no tween out, so its object is reused once finished: it must play
+/// exactly as a <see cref="TweenExtensions.ScaleTo(Transform, Vector3, float)"/> would, every time, and a tween a
+/// caller does hold is never reused.
+/// </summary>
+public class RecyclableTweenTests
+{
+    private sealed class Scene
+    {
+        public readonly World World = new(1);
+        public readonly GameHost Host;
+
+        public Scene() => Host = new GameHost(World, new HeadlessBackend(1f / 60f));
+
+        public Transform Thing(string name, float scale)
+        {
+            var t = new GameObject(World, name).Transform;
+            t.LocalScale = new Vector3(scale);
+            return t;
+        }
+
+        /// <summary>Steps and checks the two transforms show the same scale on every frame.</summary>
+        public void StepAlike(Transform played, Transform reference, int frames)
+        {
+            for (int i = 0; i < frames; i++)
+            {
+                Host.RunFrames(1);
+                Assert.Equal(reference.LocalScale, played.LocalScale);
+            }
+        }
+    }
+
+    [Fact]
+    public void Plays_frame_for_frame_as_a_scale_tween_and_again_when_reused()
+    {
+        var s = new Scene();
+        var played = s.Thing("played", 1f);
+        var reference = s.Thing("reference", 1f);
+        played.PlayScale(new Vector3(1.5f), 1f, Ease.OutElastic);
+        reference.ScaleTo(new Vector3(1.5f), 1f).SetEase(Ease.OutElastic);
+        s.StepAlike(played, reference, 70);
+        Assert.Equal(1, s.World.Tweens.SpareCount);
+
+        // The reused object starts from where the transform stands, with the new end, ease and duration.
+        played.PlayScale(new Vector3(0.5f), 0.5f, Ease.InQuad);
+        reference.ScaleTo(new Vector3(0.5f), 0.5f).SetEase(Ease.InQuad);
+        Assert.Equal(0, s.World.Tweens.SpareCount);
+        s.StepAlike(played, reference, 40);
+        Assert.Equal(new Vector3(0.5f), played.LocalScale);
+    }
+
+    [Fact]
+    public void A_tween_the_caller_holds_is_never_reused_and_its_stale_calls_touch_no_other()
+    {
+        var s = new Scene();
+        var held = s.Thing("held", 1f).ScaleTo(new Vector3(2f), 0.2f);
+        s.Host.RunFrames(20);
+        Assert.False(held.IsActive);
+        Assert.Equal(0, s.World.Tweens.SpareCount);
+
+        var played = s.Thing("played", 1f);
+        var reference = s.Thing("reference", 1f);
+        played.PlayScale(new Vector3(3f), 0.5f, Ease.Linear);
+        reference.ScaleTo(new Vector3(3f), 0.5f).SetEase(Ease.Linear);
+        held.Kill();
+        held.SetEase(Ease.InBounce);
+        held.Complete();
+        s.StepAlike(played, reference, 40);
+        Assert.Equal(new Vector3(3f), played.LocalScale);
+    }
+
+    [Fact]
+    public void A_destroyed_target_or_kill_all_stops_it_and_the_reused_object_plays_in_full()
+    {
+        var s = new Scene();
+        var doomed = s.Thing("doomed", 1f);
+        doomed.PlayScale(new Vector3(2f), 1f, Ease.Linear);
+        var stopped = s.Thing("stopped", 1f);
+        stopped.PlayScale(new Vector3(2f), 1f, Ease.Linear);
+        s.Host.RunFrames(10);
+        s.World.Destroy(doomed.GameObject);
+        s.Host.RunFrames(2);
+        s.World.Tweens.KillAll();
+        var frozen = stopped.LocalScale;
+        s.Host.RunFrames(10);
+        Assert.Equal(frozen, stopped.LocalScale);
+        Assert.Equal(2, s.World.Tweens.SpareCount);
+
+        var played = s.Thing("played", 1f);
+        var reference = s.Thing("reference", 1f);
+        played.PlayScale(new Vector3(4f), 0.5f, Ease.OutQuad);
+        reference.ScaleTo(new Vector3(4f), 0.5f).SetEase(Ease.OutQuad);
+        s.StepAlike(played, reference, 40);
+        Assert.Equal(new Vector3(4f), played.LocalScale);
+        // The stopped one stayed stopped: its old object now plays for another transform.
+        Assert.Equal(frozen, stopped.LocalScale);
+    }
+}
