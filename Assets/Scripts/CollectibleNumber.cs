@@ -87,7 +87,7 @@ public sealed class CollectibleNumber : Behaviour
     private void JumpBy(float dx)
     {
         var p = Transform.Position;
-        Transform.Jump(new Vector3(p.X + dx, p.Y + 0.2f, p.Z + 3f), 1f, 1, 0.75f);
+        Transform.PlayJump(new Vector3(p.X + dx, p.Y + 0.2f, p.Z + 3f), 1f, 1, 0.75f);
     }
 
     private static bool RandomValue() => GameRandom.Value > 0.5f;

@@ -17,7 +17,10 @@ public sealed class ShippedContentTests
 
         loader.Validate(world.Assets);
 
+        Assert.Contains("Main", loader.SceneNames);
         Assert.Contains("Demo", loader.SceneNames);
+        Assert.Contains("Showroom", loader.SceneNames);
+        Assert.Equal(5, loader.Levels.Count);
         Assert.Contains("DemoCube", loader.TemplateNames);
     }
 }

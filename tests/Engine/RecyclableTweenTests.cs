@@ -100,4 +100,25 @@ public class RecyclableTweenTests
         // The stopped one stayed stopped: its old object now plays for another transform.
         Assert.Equal(frozen, stopped.LocalScale);
     }
+    [Fact]
+    public void A_jump_plays_as_a_held_jump_every_time_its_object_is_reused()
+    {
+        var s = new Scene();
+        var played = new GameObject(s.World, "played").Transform;
+        var reference = new GameObject(s.World, "reference").Transform;
+        for (int round = 0; round < 3; round++)
+        {
+            var to = new Vector3(round + 1f, 0.2f * round, 3f * (round + 1));
+            played.PlayJump(to, 1f + round, round + 1, 0.5f);
+            reference.Jump(to, 1f + round, round + 1, 0.5f);
+            for (int i = 0; i < 40; i++)
+            {
+                s.Host.RunFrames(1);
+                Assert.Equal(reference.Position, played.Position);
+            }
+            Assert.Equal(to, played.Position);
+            // The one finished jump is back for the next round, and taken by it.
+            Assert.Equal(1, s.World.Tweens.SpareCount);
+        }
+    }
 }

@@ -8,11 +8,11 @@ namespace RungRunner.Engine;
 /// </summary>
 internal sealed class JumpTween : PropertyTween
 {
-    private readonly Transform _transform;
-    private readonly bool _local;
-    private readonly Vector3 _end;
-    private readonly float _power;
-    private readonly int _hops;
+    private Transform _transform;
+    private bool _local;
+    private Vector3 _end;
+    private float _power;
+    private int _hops;
     private Vector3 _start;
 
     public JumpTween(Transform transform, bool local, Vector3 end, float power, int hops, float duration) : base(duration)
@@ -22,6 +22,19 @@ internal sealed class JumpTween : PropertyTween
         _end = end;
         _power = power;
         _hops = Math.Max(1, hops);
+    }
+
+    /// <summary>A finished recyclable jump made new for another run.</summary>
+    public JumpTween Reuse(Transform transform, bool local, Vector3 end, float power, int hops, float duration)
+    {
+        Renew(duration);
+        _transform = transform;
+        _local = local;
+        _end = end;
+        _power = power;
+        _hops = Math.Max(1, hops);
+        _start = default;
+        return this;
     }
 
     private protected override void Startup() => _start = _local ? _transform.LocalPosition : _transform.Position;

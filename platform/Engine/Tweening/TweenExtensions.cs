@@ -60,6 +60,13 @@ public static class TweenExtensions
     public static Tween Jump(this Transform t, Vector3 end, float jumpPower, int numJumps, float duration)
         => Run(t, new JumpTween(t, local: false, end, jumpPower, numJumps, duration));
 
+    /// <summary>
+    /// <see cref="Jump"/> for a caller that keeps no handle: it returns nothing, so its object is reused once it
+    /// has finished. It is tied to the transform and killed like any other tween.
+    /// </summary>
+    public static void PlayJump(this Transform t, Vector3 end, float jumpPower, int numJumps, float duration) =>
+        t.GameObject.World.Tweens.RecyclableJump(t, end, jumpPower, numJumps, duration).SetTarget(t);
+
     public static Tween LocalJump(this Transform t, Vector3 end, float jumpPower, int numJumps, float duration)
         => Run(t, new JumpTween(t, local: true, end, jumpPower, numJumps, duration));
 

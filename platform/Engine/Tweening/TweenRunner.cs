@@ -12,6 +12,7 @@ public sealed class TweenRunner
     private readonly List<Tween> _tweens = new();
     // Finished tweens that no caller holds, ready for the next call that hands none out.
     private readonly Stack<TransformTween> _spareTransformTweens = new();
+    private readonly Stack<JumpTween> _spareJumps = new();
     private bool _advancing;
 
     internal TweenRunner(World world) => _world = world;
@@ -37,7 +38,7 @@ public sealed class TweenRunner
     public Sequence Sequence() => Add(new Sequence());
 
     /// <summary>Recycled transform tweens waiting for reuse.</summary>
-    internal int SpareCount => _spareTransformTweens.Count;
+    internal int SpareCount => _spareTransformTweens.Count + _spareJumps.Count;
 
     /// <summary>A transform tween nobody will hold: a recycled one when there is one.</summary>
     internal TransformTween Recyclable(Transform t, TransformChannel channel, Vector3 end, float duration)
@@ -45,6 +46,16 @@ public sealed class TweenRunner
         if (!(duration >= 0f) || float.IsPositiveInfinity(duration))
             throw new ArgumentOutOfRangeException(nameof(duration), duration, "A tween's duration must be a finite number of seconds, 0 or more.");
         var tween = _spareTransformTweens.Count > 0 ? _spareTransformTweens.Pop().Reuse(t, channel, end, duration) : new TransformTween(t, channel, end, duration);
+        tween.Recyclable = true;
+        return Add(tween);
+    }
+
+    /// <summary>A jump nobody will hold: a recycled one when there is one.</summary>
+    internal JumpTween RecyclableJump(Transform t, Vector3 end, float power, int hops, float duration)
+    {
+        if (!(duration >= 0f) || float.IsPositiveInfinity(duration))
+            throw new ArgumentOutOfRangeException(nameof(duration), duration, "A tween's duration must be a finite number of seconds, 0 or more.");
+        var tween = _spareJumps.Count > 0 ? _spareJumps.Pop().Reuse(t, local: false, end, power, hops, duration) : new JumpTween(t, local: false, end, power, hops, duration);
         tween.Recyclable = true;
         return Add(tween);
     }
@@ -114,7 +125,11 @@ public sealed class TweenRunner
         {
             var t = _tweens[i];
             if (t.IsActive && t.Parent == null) _tweens[w++] = t;
-            else if (!t.IsActive && t.Recyclable && t is TransformTween spare) _spareTransformTweens.Push(spare);
+            else if (!t.IsActive && t.Recyclable)
+            {
+                if (t is TransformTween spare) _spareTransformTweens.Push(spare);
+                else if (t is JumpTween jump) _spareJumps.Push(jump);
+            }
         }
         if (w < _tweens.Count) _tweens.RemoveRange(w, _tweens.Count - w);
     }
