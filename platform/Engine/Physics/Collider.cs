@@ -59,7 +59,6 @@ public abstract class Collider : Component
     internal BodyLink? Link { get; set; }
     internal RigidBodyShape? Shape { get; set; }
     internal bool Registered { get; set; }
-    internal int RegistryIndex { get; set; } = -1;
     internal bool ShapeDirty { get; set; } = true;
     internal bool ForceRebuild { get; set; }
     internal int SeenVersion { get; set; } = int.MinValue;
