@@ -295,7 +295,6 @@ public sealed class DesktopBackend : IHostBackend, IDisposable
         if (_disposed) return;
         _disposed = true;
         Audio.Dispose();
-        _ui.Dispose();
         _scene.Dispose();
         _fonts.Dispose();
         _gpu.Dispose();
