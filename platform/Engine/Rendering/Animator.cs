@@ -26,13 +26,16 @@ public sealed class Animator : Component
         "isIdle -> idle",
     };
 
+    // Rules are immutable once parsed: every animator without rules of its own shares these.
+    private static readonly AnimatorRule[] s_defaultRules = Array.ConvertAll(DefaultRules, AnimatorRule.Parse);
+
     private readonly Dictionary<int, bool> _bools = new();
     private readonly HashSet<int> _triggers = new();
     private readonly Transform?[] _parts = new Transform?[Pose.PartCount];
     private readonly Quaternion[] _restRotation = new Quaternion[Pose.PartCount];
     private readonly Vector3[] _restPosition = new Vector3[Pose.PartCount];
     private readonly List<AnimationEvents> _events = new();
-    private AnimatorRule[] _rules = Array.Empty<AnimatorRule>();
+    private AnimatorRule[] _rules = s_defaultRules;
     private string[] _ruleText = DefaultRules;
     private AnimatorRule? _currentRule;
     private string? _forced;
@@ -41,8 +44,6 @@ public sealed class Animator : Component
     private float _previousTime;
     private float _fade = 1f;
     private bool _bound;
-
-    public Animator() => _rules = Array.ConvertAll(DefaultRules, AnimatorRule.Parse);
 
     /// <summary>Playback speed; 1 is normal.</summary>
     public float Speed { get; set; } = 1f;
@@ -117,13 +118,8 @@ public sealed class Animator : Component
     protected override void Start()
     {
         Bind();
-        GetComponents(_events);
-    }
-
-    private void GetComponents(List<AnimationEvents> into)
-    {
-        into.Clear();
-        GameObject.GetComponents(into);
+        _events.Clear();
+        GameObject.GetComponents(_events);
     }
 
     /// <summary>Finds the parts and remembers their rest pose.</summary>
