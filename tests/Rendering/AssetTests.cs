@@ -19,6 +19,9 @@ public class AssetTests
     [InlineData("FF0000")]
     [InlineData("#GG0000")]
     [InlineData("#12345")]
+    [InlineData("# FF303")]
+    [InlineData("#FF303 ")]
+    [InlineData("# ff")]
     public void Bad_colours_are_refused(string text) => Assert.False(Material.TryParseColor(text, out _));
 
     [Fact]
