@@ -63,7 +63,8 @@ internal sealed unsafe class GpuCache : IDisposable
     {
         if (tex == null) return _white;
         if (_textures.TryGetValue(tex, out var e) && e.Version == tex.Version) return e.Gpu;
-        if (e.Gpu.Id != 0) Raylib.UnloadTexture(e.Gpu);
+        // A texture that could not be loaded stands in as the shared white one, which must stay.
+        if (e.Gpu.Id != 0 && e.Gpu.Id != _white.Id) Raylib.UnloadTexture(e.Gpu);
         var gpu = Upload(tex);
         _textures[tex] = (gpu, tex.Version);
         return gpu;

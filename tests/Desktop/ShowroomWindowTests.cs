@@ -116,6 +116,24 @@ public class ShowroomWindowTests
     }
 
     [WindowFact]
+    public void A_texture_drawn_white_for_want_of_a_file_keeps_the_shared_white_when_it_changes()
+    {
+        WindowThread.Run(() =>
+        {
+            using var s = WindowSession.Open("Showroom");
+            var gpu = s.Backend.Gpu;
+            var missing = Texture.FromFile("missing", Path.Combine(Path.GetTempPath(), "rr-none-" + Guid.NewGuid().ToString("N") + ".png"));
+            Assert.Equal(gpu.White.Id, gpu.Get(missing).Id);
+            missing.MarkChanged();
+            gpu.Get(missing);
+            // Untextured meshes sample the white texture: the red box still shows red.
+            s.Host.RunFrames(20);
+            var px = s.Backend.CapturePixels();
+            Assert.True(px.Count(px.Width / 2, 0, px.Width, px.Height, Red) > 300);
+        });
+    }
+
+    [WindowFact]
     public void The_window_reports_its_size_and_frame_rate_target_to_the_world()
     {
         WindowThread.Run(() =>
