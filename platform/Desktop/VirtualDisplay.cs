@@ -62,6 +62,38 @@ public static partial class VirtualDisplay
 
     private static string? Start()
     {
+        // Another test run may be picking a number at the same moment: one that has launched its server but whose
+        // lock file is not there yet would be chosen twice, and the loser would use the other run's server until
+        // that run ends and takes it away. Runs take turns from the choice until the server is up.
+        using var turn = TakeTurn();
+        return StartServer();
+    }
+
+    private static FileStream? TakeTurn()
+    {
+        var sw = Stopwatch.StartNew();
+        while (true)
+        {
+            try
+            {
+                // FileShare.None is an exclusive lock on the file, held until it is closed (or the process ends).
+                return new FileStream(Path.Combine(Path.GetTempPath(), "rungrunner-xvfb.lock"), FileMode.OpenOrCreate,
+                    FileAccess.ReadWrite, FileShare.None);
+            }
+            catch (IOException) when (sw.ElapsedMilliseconds < 20000)
+            {
+                Thread.Sleep(50);
+            }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+            {
+                // Without the lock the old race is back, but a display is still better than none.
+                return null;
+            }
+        }
+    }
+
+    private static string? StartServer()
+    {
         var exe = FindXvfb()!;
         for (int n = 90; n < 140; n++)
         {
