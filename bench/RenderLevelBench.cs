@@ -115,10 +115,7 @@ public sealed class RenderLevelBench : IBenchmark
             }
         }
         for (int i = 0; i < 22; i++)
-        {
-            var gem = Renderer(world, "Gem", "gem", "#2FE0F0", new Vector3((i % 3 - 1) * 1.8f, 0.6f, 4 + i * 2.2f), new Vector3(0.5f), true);
-            _ = gem;
-        }
+            Renderer(world, "Gem", "gem", "#2FE0F0", new Vector3((i % 3 - 1) * 1.8f, 0.6f, 4 + i * 2.2f), new Vector3(0.5f), true);
         for (int i = 0; i < 4; i++)
         {
             Renderer(world, "Wall", "box", "#8E7CFF", new Vector3(0, 1, 50 + i * 3f), new Vector3(6f, 2f, 0.4f), true);

@@ -50,12 +50,6 @@ public static class SoundSynth
         return buf == null ? null : new AudioClip(name, ToPcm(buf), SampleRate);
     }
 
-    /// <summary>Every effect, for start-up: registers each as "clip:NAME".</summary>
-    public static void RegisterAll(AssetStore assets)
-    {
-        foreach (var n in Names) assets.Register("clip:" + n, Create(n)!);
-    }
-
     private static int Count(float seconds) => Math.Max(1, (int)(seconds * SampleRate));
 
     /// <summary>A tone gliding from f0 to f1 with a quick attack and an exponential decay (decay = seconds to ~37 %).</summary>
