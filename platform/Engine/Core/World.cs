@@ -298,7 +298,7 @@ public sealed class World
 
     public bool SurvivesLoads(GameObject obj) => _persistent.Contains(obj.Transform.Root.GameObject);
 
-    /// <summary>Active objects with the tag, in creation order.</summary>
+    /// <summary>The first active object with the tag, in creation order.</summary>
     public GameObject? FindWithTag(string tag)
     {
         foreach (var o in _objects)
@@ -306,6 +306,7 @@ public sealed class World
         return null;
     }
 
+    /// <summary>Active objects with the tag, in creation order.</summary>
     public List<GameObject> FindAllWithTag(string tag)
     {
         var list = new List<GameObject>();
