@@ -18,9 +18,7 @@ internal sealed class ContactPairs
         public int Stamp;
     }
 
-    public int Count => _pairs.Count;
-
-    public static long KeyOf(Collider a, Collider b)
+    private static long KeyOf(Collider a, Collider b)
     {
         uint x = (uint)a.GameObject.InstanceId, y = (uint)b.GameObject.InstanceId;
         return x < y ? (long)((ulong)x << 32 | y) : (long)((ulong)y << 32 | x);
@@ -38,8 +36,6 @@ internal sealed class ContactPairs
         e.Stamp = stamp;
         return !existed;
     }
-
-    public bool Contains(Collider a, Collider b) => _pairs.ContainsKey(KeyOf(a, b));
 
     /// <summary>Pairs not seen in <paramref name="stamp"/>, for the caller to confirm or end.</summary>
     public void CollectStale(int stamp, List<Entry> into)
@@ -59,6 +55,4 @@ internal sealed class ContactPairs
             if (ReferenceEquals(kv.Value.A, c) || ReferenceEquals(kv.Value.B, c)) _scratch.Add(kv.Key);
         foreach (long k in _scratch) _pairs.Remove(k);
     }
-
-    public void Clear() => _pairs.Clear();
 }

@@ -31,8 +31,6 @@ internal sealed class TriggerTracker : IBroadPhaseFilter
     /// <summary>The step being run; pairs seen in it carry this stamp.</summary>
     public int Stamp { get; set; }
 
-    public int Count => _pairs.Count;
-
     /// <summary>Forgets the collider's pairs without telling anyone (it left physics).</summary>
     public void Forget(Collider c) => _pairs.RemoveAll(c);
 
