@@ -1,16 +1,14 @@
 namespace RungRunner.Engine.Content;
 
-/// <summary>What values need while a tree is built: the world, its assets, the scene's roots and the holder.</summary>
+/// <summary>What values need while a tree is built: the world's assets, the scene's roots and the holder.</summary>
 internal sealed class BuildContext
 {
-    public BuildContext(World world, AssetStore assets, IReadOnlyList<GameObject>? sceneRoots)
+    public BuildContext(AssetStore assets, IReadOnlyList<GameObject>? sceneRoots)
     {
-        World = world;
         Assets = assets;
         SceneRoots = sceneRoots;
     }
 
-    public World World { get; }
     public AssetStore Assets { get; }
     public IReadOnlyList<GameObject>? SceneRoots { get; }
 

@@ -48,8 +48,6 @@ internal sealed class MaterialDefinitions
         return result;
     }
 
-    public int Count => _definitions.Count;
-
     public void RegisterIn(AssetStore store)
     {
         foreach (var d in _definitions)

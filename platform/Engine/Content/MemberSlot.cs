@@ -33,8 +33,6 @@ internal sealed class MemberSlot
     /// <summary>False for a get-only member; those are only offered when they hold a list to fill (callback lists).</summary>
     public bool CanWrite { get; }
 
-    public Type DeclaringType => (_field?.DeclaringType ?? _property!.DeclaringType)!;
-
     public void Set(object target, object? value)
     {
         if (_field != null) _field.SetValue(target, value);

@@ -35,11 +35,4 @@ internal sealed class ObjectNode
             if (c.Name == name) return c;
         return null;
     }
-
-    public int CountObjects()
-    {
-        int n = 1;
-        foreach (var c in Children) n += c.CountObjects();
-        return n;
-    }
 }

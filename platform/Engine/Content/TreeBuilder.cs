@@ -12,14 +12,14 @@ internal static class TreeBuilder
     public static GameObject BuildTemplate(TreeDescription d, World world, Transform? parent)
     {
         var roots = new List<GameObject>(1);
-        Build(d, world, parent, roots, new BuildContext(world, world.Assets, null));
+        Build(d, world, parent, roots, new BuildContext(world.Assets, null));
         return roots[0];
     }
 
     public static void BuildScene(TreeDescription d, World world)
     {
         var roots = new List<GameObject>(d.Roots.Count);
-        Build(d, world, null, roots, new BuildContext(world, world.Assets, roots));
+        Build(d, world, null, roots, new BuildContext(world.Assets, roots));
     }
 
     private static void Build(TreeDescription d, World world, Transform? parent, List<GameObject> roots, BuildContext ctx)

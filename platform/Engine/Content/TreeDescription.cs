@@ -18,7 +18,6 @@ internal sealed class TreeDescription
     public string File { get; }
     public IReadOnlyList<ObjectNode> Roots { get; }
     public Dependencies Dependencies { get; }
-    public int ObjectCount { get; private set; }
 
     /// <summary>Components that have values to set; sizes the list the builder fills.</summary>
     public int FilledComponentCount { get; private set; }
@@ -29,7 +28,6 @@ internal sealed class TreeDescription
 
     private void CountInto(ObjectNode node)
     {
-        ObjectCount++;
         foreach (var c in node.Components)
             if (c.Fields.Count > 0) FilledComponentCount++;
         foreach (var child in node.Children) CountInto(child);

@@ -108,20 +108,12 @@ internal sealed class BodyLink
     public void ApplyMotionType()
     {
         if (Owner == null) return;
-        if (Owner.IsKinematic)
-        {
-            Body.MotionType = MotionType.Kinematic;
-            Body.Velocity = JVector.Zero;
-            Body.AngularVelocity = JVector.Zero;
-        }
-        else
-        {
-            Body.MotionType = MotionType.Dynamic;
-            Body.Velocity = JVector.Zero;
-            Body.AngularVelocity = JVector.Zero;
-            UpdateMass();
-            Body.SetActivationState(true);
-        }
+        Body.MotionType = Owner.IsKinematic ? MotionType.Kinematic : MotionType.Dynamic;
+        Body.Velocity = JVector.Zero;
+        Body.AngularVelocity = JVector.Zero;
+        if (Owner.IsKinematic) return;
+        UpdateMass();
+        Body.SetActivationState(true);
     }
 
     public void ApplyDamping()

@@ -21,11 +21,7 @@ public sealed class BoxCollider : Collider
     internal override Vector3 ScaledDimensions(Vector3 absScale) =>
         new(Positive(_size.X * absScale.X), Positive(_size.Y * absScale.Y), Positive(_size.Z * absScale.Z));
 
-    internal override RigidBodyShape BuildCoreShape(Vector3 dims, out Quaternion coreRotation)
-    {
-        coreRotation = Quaternion.Identity;
-        return new BoxShape(dims.X, dims.Y, dims.Z);
-    }
+    internal override RigidBodyShape BuildCoreShape(Vector3 dims) => new BoxShape(dims.X, dims.Y, dims.Z);
 
     internal override bool ResizeCoreShape(RigidBodyShape core, Vector3 dims)
     {

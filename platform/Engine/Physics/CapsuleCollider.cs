@@ -65,9 +65,8 @@ public sealed class CapsuleCollider : Collider
         _ => Quaternion.Identity,
     };
 
-    internal override RigidBodyShape BuildCoreShape(Vector3 dims, out Quaternion coreRotation)
+    internal override RigidBodyShape BuildCoreShape(Vector3 dims)
     {
-        coreRotation = CoreRotation;
         float length = CylinderLength(dims);
         if (length <= 0f) return new SphereShape(dims.X);
         return new CapsuleShape(dims.X, length);

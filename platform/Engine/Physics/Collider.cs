@@ -59,7 +59,6 @@ public abstract class Collider : Component
     internal BodyLink? Link { get; set; }
     internal RigidBodyShape? Shape { get; set; }
     internal bool Registered { get; set; }
-    internal int RegistryIndex { get; set; } = -1;
     internal bool ShapeDirty { get; set; } = true;
     internal bool ForceRebuild { get; set; }
     internal int SeenVersion { get; set; } = int.MinValue;
@@ -81,8 +80,8 @@ public abstract class Collider : Component
     /// <summary>The shape's measures with the object's scale applied (absolute values).</summary>
     internal abstract Vector3 ScaledDimensions(Vector3 absScale);
 
-    /// <summary>The library shape for <paramref name="dims"/>, and the rotation that lays it along the collider's axes.</summary>
-    internal abstract RigidBodyShape BuildCoreShape(Vector3 dims, out Quaternion coreRotation);
+    /// <summary>The library shape for <paramref name="dims"/>, before <see cref="CoreRotation"/> lays it along the collider's axes.</summary>
+    internal abstract RigidBodyShape BuildCoreShape(Vector3 dims);
 
     /// <summary>The rotation that lays the library shape along the collider's axes.</summary>
     internal virtual Quaternion CoreRotation => Quaternion.Identity;

@@ -18,9 +18,7 @@ internal sealed class ContactPairs
         public int Stamp;
     }
 
-    public int Count => _pairs.Count;
-
-    public static long KeyOf(Collider a, Collider b)
+    private static long KeyOf(Collider a, Collider b)
     {
         uint x = (uint)a.GameObject.InstanceId, y = (uint)b.GameObject.InstanceId;
         return x < y ? (long)((ulong)x << 32 | y) : (long)((ulong)y << 32 | x);
@@ -39,8 +37,6 @@ internal sealed class ContactPairs
         return !existed;
     }
 
-    public bool Contains(Collider a, Collider b) => _pairs.ContainsKey(KeyOf(a, b));
-
     /// <summary>Pairs not seen in <paramref name="stamp"/>, for the caller to confirm or end.</summary>
     public void CollectStale(int stamp, List<Entry> into)
     {
@@ -50,15 +46,37 @@ internal sealed class ContactPairs
 
     public void Remove(Collider a, Collider b) => _pairs.Remove(KeyOf(a, b));
 
-    /// <summary>Forgets every pair with <paramref name="c"/> on one side, silently.</summary>
-    public void RemoveAll(Collider c)
+    /// <summary>
+    /// <paramref name="c"/> leaves physics: its pairs pass to another collider of its object, which may still be in
+    /// touch (the pair is its object's, so it must not begin again), or are dropped silently when it has none.
+    /// </summary>
+    public void Forget(Collider c)
     {
         if (_pairs.Count == 0) return;
         _scratch.Clear();
         foreach (var kv in _pairs)
             if (ReferenceEquals(kv.Value.A, c) || ReferenceEquals(kv.Value.B, c)) _scratch.Add(kv.Key);
-        foreach (long k in _scratch) _pairs.Remove(k);
+        if (_scratch.Count == 0) return;
+        var heir = OtherLiveCollider(c);
+        foreach (long k in _scratch)
+        {
+            if (heir == null)
+            {
+                _pairs.Remove(k);
+                continue;
+            }
+            ref var e = ref CollectionsMarshal.GetValueRefOrNullRef(_pairs, k);
+            if (ReferenceEquals(e.A, c)) e.A = heir;
+            else e.B = heir;
+        }
+        _scratch.Clear();
     }
 
-    public void Clear() => _pairs.Clear();
+    private static Collider? OtherLiveCollider(Collider c)
+    {
+        var comps = c.GameObject.Components;
+        for (int i = 0; i < comps.Count; i++)
+            if (comps[i] is Collider { Link: not null, IsDestroyed: false } other && !ReferenceEquals(other, c)) return other;
+        return null;
+    }
 }

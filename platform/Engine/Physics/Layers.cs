@@ -1,6 +1,9 @@
 namespace RungRunner.Engine;
 
-/// <summary>The layers the engine itself gives a meaning; the game names the rest in its content.</summary>
+/// <summary>
+/// Customary names for the low layer numbers. Physics treats every layer alike (a query's mask alone decides what it
+/// sees, <see cref="IgnoreRaycast"/> included); the game names its own layers in its content.
+/// </summary>
 public static class Layers
 {
     public const int Default = 0;

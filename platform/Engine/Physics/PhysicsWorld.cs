@@ -336,16 +336,9 @@ internal sealed class PhysicsWorld : IFixedStepSystem, ITransformListener
             return true;
         }
 
-        RigidBodyShape core;
-        Quaternion coreRotation;
-        if (c.SpareCore is { } spare && c.ResizeCoreShape(spare, dims))
-        {
-            core = spare;
-            coreRotation = c.CoreRotation;
-        }
-        else core = c.BuildCoreShape(dims, out coreRotation);
+        var core = c.SpareCore is { } spare && c.ResizeCoreShape(spare, dims) ? spare : c.BuildCoreShape(dims);
         c.SpareCore = null;
-        var rot = relRot * coreRotation;
+        var rot = relRot * c.CoreRotation;
         RigidBodyShape shape = relPos.LengthSquared() < 1e-12f && IsIdentity(rot)
             ? core
             : new TransformedShape(core, ToJ(relPos), JMatrix.CreateFromQuaternion(ToJ(rot)));

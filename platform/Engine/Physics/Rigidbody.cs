@@ -149,8 +149,6 @@ public sealed class Rigidbody : Component
 
     // ---- Physics adapter state ----------------------------------------------------------------------
     internal BodyLink? Link { get; set; }
-    internal bool Registered { get; set; }
-    internal int RegistryIndex { get; set; } = -1;
     internal Vector3 PendingVelocityChange { get; set; }
     internal Vector3 InitialVelocity => _velocity;
     internal Vector3 InitialAngularVelocity => _angularVelocity;

@@ -21,11 +21,7 @@ public sealed class SphereCollider : Collider
     internal override Vector3 ScaledDimensions(Vector3 absScale) =>
         new(Positive(_radius * MathF.Max(absScale.X, MathF.Max(absScale.Y, absScale.Z))), 0f, 0f);
 
-    internal override RigidBodyShape BuildCoreShape(Vector3 dims, out Quaternion coreRotation)
-    {
-        coreRotation = Quaternion.Identity;
-        return new SphereShape(dims.X);
-    }
+    internal override RigidBodyShape BuildCoreShape(Vector3 dims) => new SphereShape(dims.X);
 
     internal override bool ResizeCoreShape(RigidBodyShape core, Vector3 dims)
     {
