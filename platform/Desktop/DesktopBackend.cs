@@ -146,16 +146,32 @@ public sealed class DesktopBackend : IHostBackend, IDisposable
         // Two polls before presenting: edges reach our input now, and Raylib's own F12 capture sees no fresh press.
         PollAll();
         PollAll();
-        if (_f12)
+        try
         {
-            _f12 = false;
-            _pendingShots.Add(AutoScreenshotPath());
+            if (_f12)
+            {
+                _f12 = false;
+                var auto = AutoScreenshotPath();
+                try
+                {
+                    Capture(auto);
+                }
+                catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+                {
+                    // A key press must not end the game.
+                    Log.Warning($"Could not save the screenshot '{auto}': {e.Message}");
+                }
+            }
+            foreach (var path in _pendingShots) Capture(path);
         }
-        foreach (var path in _pendingShots) Capture(path);
-        _pendingShots.Clear();
-        Raylib.EndDrawing();
-        _inFrame = false;
-        _firstFrame = false;
+        finally
+        {
+            // A shot that cannot be written must not leave the frame open or be retried every frame.
+            _pendingShots.Clear();
+            Raylib.EndDrawing();
+            _inFrame = false;
+            _firstFrame = false;
+        }
         PollKeys();
         _input.Poll();
         if (_f11)
@@ -201,10 +217,16 @@ public sealed class DesktopBackend : IHostBackend, IDisposable
         try
         {
             Raylib.BeginDrawing();
-            Render(_lastDrawn);
-            Rlgl.DrawRenderBatchActive();
-            Capture(full);
-            Raylib.EndDrawing();
+            try
+            {
+                Render(_lastDrawn);
+                Rlgl.DrawRenderBatchActive();
+                Capture(full);
+            }
+            finally
+            {
+                Raylib.EndDrawing();
+            }
         }
         finally
         {
@@ -273,7 +295,6 @@ public sealed class DesktopBackend : IHostBackend, IDisposable
         if (_disposed) return;
         _disposed = true;
         Audio.Dispose();
-        _ui.Dispose();
         _scene.Dispose();
         _fonts.Dispose();
         _gpu.Dispose();

@@ -32,8 +32,6 @@ internal sealed unsafe class FontFace : IDisposable
     public Font Font { get; }
     public string Source { get; }
     public Texture2D Texture => Font.Texture;
-    public float BaseSize => Font.BaseSize;
-    public float Padding => Font.GlyphPadding;
 
     public static FontFace Load(string pattern)
     {
@@ -41,16 +39,14 @@ internal sealed unsafe class FontFace : IDisposable
         if (path != null)
         {
             var codepoints = Codepoints();
+            var font = Raylib.LoadFontEx(path, LoadSize, codepoints, codepoints.Length);
+            if (Raylib.IsFontValid(font) && font.GlyphCount > 0 && font.Texture.Id != Raylib.GetFontDefault().Texture.Id)
             {
-                var font = Raylib.LoadFontEx(path, LoadSize, codepoints, codepoints.Length);
-                if (Raylib.IsFontValid(font) && font.GlyphCount > 0 && font.Texture.Id != Raylib.GetFontDefault().Texture.Id)
-                {
-                    var tex = font.Texture;
-                    Raylib.GenTextureMipmaps(ref tex);
-                    Raylib.SetTextureFilter(tex, TextureFilter.Trilinear);
-                    font.Texture = tex;
-                    return new FontFace(font, true, path);
-                }
+                var tex = font.Texture;
+                Raylib.GenTextureMipmaps(ref tex);
+                Raylib.SetTextureFilter(tex, TextureFilter.Trilinear);
+                font.Texture = tex;
+                return new FontFace(font, true, path);
             }
         }
         return new FontFace(Raylib.GetFontDefault(), false, "raylib default font");
@@ -100,7 +96,6 @@ internal sealed unsafe class FontFace : IDisposable
     public int GlyphIndex(int codepoint) => _index.TryGetValue(codepoint, out var i) ? i : _fallbackIndex;
 
     public GlyphInfo Glyph(int index) => Font.Glyphs[index];
-    public Rectangle Rec(int index) => Font.Recs[index];
 
     /// <summary>Horizontal advance of a glyph at a size, in the size's units.</summary>
     public float Advance(int index, float size)

@@ -164,7 +164,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
         var gpuMesh = _gpu.Get(r.Mesh!);
         var tex = _gpu.Get(m.MainTexture);
         _material.Maps[0].Texture = tex;
-        _material.Maps[0].Color = Gl.ToColor(m.Color);
+        Gl.SetAlbedo(ref _material, Gl.ToColor(m.Color));
         _shader.SetSurface(m.Lit, new Vector3(m.Emission.X, m.Emission.Y, m.Emission.Z));
         Raylib.DrawMesh(gpuMesh, _material, Gl.ToRaylib(r.Transform.LocalToWorldMatrix));
         MeshDraws++;

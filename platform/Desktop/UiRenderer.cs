@@ -10,7 +10,7 @@ namespace RungRunner.Desktop;
 /// images (plain, sprite, nine-slice rounded panels, horizontal, vertical and radial fills) and texts (alignment,
 /// colour and bold runs, word wrap), each faded by its UI groups.
 /// </summary>
-internal sealed class UiRenderer : IDisposable
+internal sealed class UiRenderer
 {
     private const int GlQuads = 0x0007;
 
@@ -152,7 +152,6 @@ internal sealed class UiRenderer : IDisposable
         Rlgl.Begin(GlQuads);
         // Bound after Begin: a change of mode starts a draw with the default texture.
         Rlgl.SetTexture(tex.Id);
-        Rlgl.Color4ub(col.R, col.G, col.B, col.A);
         for (int j = 0; j < 3; j++)
         for (int i = 0; i < 3; i++)
         {
@@ -355,9 +354,5 @@ internal sealed class UiRenderer : IDisposable
         if (line.PieceCount == 0) line.FirstPiece = _pieces.Count;
         _lines.Add(line);
         line = new Line();
-    }
-
-    public void Dispose()
-    {
     }
 }

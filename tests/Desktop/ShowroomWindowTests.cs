@@ -90,6 +90,32 @@ public class ShowroomWindowTests
     }
 
     [WindowFact]
+    public void A_screenshot_that_cannot_be_written_fails_once_and_the_next_frames_go_on()
+    {
+        WindowThread.Run(() =>
+        {
+            // A file where the folder should be: the shot cannot be written.
+            var blocker = Path.GetTempFileName();
+            try
+            {
+                using var s = WindowSession.Open("Showroom");
+                s.Host.RunFrames(2);
+                s.Backend.Draw(s.World);
+                s.Backend.SaveScreenshot(Path.Combine(blocker, "shot.png"));
+                Assert.Throws<IOException>(() => s.Backend.EndFrame(s.World));
+                s.Host.RunFrames(2);
+                Assert.Throws<IOException>(() => s.Backend.SaveScreenshot(Path.Combine(blocker, "again.png")));
+                s.Host.RunFrames(2);
+                Assert.True(s.Backend.CapturePixels().Count(0, 0, 540, 960, Red) > 300);
+            }
+            finally
+            {
+                File.Delete(blocker);
+            }
+        });
+    }
+
+    [WindowFact]
     public void The_window_reports_its_size_and_frame_rate_target_to_the_world()
     {
         WindowThread.Run(() =>

@@ -202,4 +202,27 @@ public class CollisionTests
 
         Assert.Equal(2, log.Collisions.Count);
     }
+
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void OneOfTwoRestingShapesSwitchedOffDoesNotCollideAgain(bool switchOffSphere)
+    {
+        var s = new PhysicsScene();
+        s.Box("board", new Vector3(0, -0.5f, 0), new Vector3(6, 1, 6));
+        var block = s.Box("block", new Vector3(0, 1, 0), Vector3.One);
+        // The same size as the box, so either one alone still rests on the board.
+        var sphere = block.AddComponent<SphereCollider>();
+        sphere.Radius = 0.5f;
+        Body(block);
+        var log = Record(block);
+        s.Step(100);
+        Assert.Single(log.Collisions);
+
+        Collider off = switchOffSphere ? sphere : block.GetComponent<BoxCollider>()!;
+        off.Enabled = false;
+        s.Step(60);
+
+        Assert.Single(log.Collisions);
+    }
 }

@@ -203,4 +203,31 @@ public class TriggerTests
         Assert.Equal(new[] { "floor" }, log.EnterNames);
         Assert.Single(log.Exits);
     }
+
+    // The pair is the two objects': a shape of the character switched off while another is still inside is no new enter.
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void OneOfTwoShapesSwitchedOffInsideATriggerDoesNotEnterAgain(bool switchOffBox)
+    {
+        var s = new PhysicsScene();
+        s.Box("gate", new Vector3(0, 1, 5), new Vector3(4, 2, 2), trigger: true);
+        var ch = s.Character("box", new Vector3(0, 1, 0));
+        var sphere = ch.AddComponent<SphereCollider>();
+        sphere.Radius = 0.45f;
+        Body(ch, kinematic: true);
+        var log = Record(ch);
+        s.Move(ch, new Vector3(0, 0, 0.1f), 50);
+        Assert.Single(log.Enters);
+
+        Collider off = switchOffBox ? ch.GetComponent<BoxCollider>()! : sphere;
+        off.Enabled = false;
+        s.Step(5);
+        Assert.Single(log.Enters);
+        Assert.Empty(log.Exits);
+
+        s.Move(ch, new Vector3(0, 0, 0.1f), 30);
+        Assert.Single(log.Enters);
+        Assert.Single(log.Exits);
+    }
 }

@@ -31,8 +31,8 @@ internal sealed class CollisionTracker
     /// <summary>Subscribed to every moving body's begin and end of contact.</summary>
     public Action<Arbiter> ContactChanged { get; }
 
-    /// <summary>Forgets the collider's pairs without telling anyone (it left physics).</summary>
-    public void Forget(Collider c) => _pairs.RemoveAll(c);
+    /// <summary>The collider left physics: its pairs go to another collider of its object, or quietly.</summary>
+    public void Forget(Collider c) => _pairs.Forget(c);
 
     /// <summary>The body's contacts may have changed without the library saying so: read them after the next step.</summary>
     public void Mark(BodyLink? link)

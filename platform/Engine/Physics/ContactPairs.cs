@@ -46,13 +46,37 @@ internal sealed class ContactPairs
 
     public void Remove(Collider a, Collider b) => _pairs.Remove(KeyOf(a, b));
 
-    /// <summary>Forgets every pair with <paramref name="c"/> on one side, silently.</summary>
-    public void RemoveAll(Collider c)
+    /// <summary>
+    /// <paramref name="c"/> leaves physics: its pairs pass to another collider of its object, which may still be in
+    /// touch (the pair is its object's, so it must not begin again), or are dropped silently when it has none.
+    /// </summary>
+    public void Forget(Collider c)
     {
         if (_pairs.Count == 0) return;
         _scratch.Clear();
         foreach (var kv in _pairs)
             if (ReferenceEquals(kv.Value.A, c) || ReferenceEquals(kv.Value.B, c)) _scratch.Add(kv.Key);
-        foreach (long k in _scratch) _pairs.Remove(k);
+        if (_scratch.Count == 0) return;
+        var heir = OtherLiveCollider(c);
+        foreach (long k in _scratch)
+        {
+            if (heir == null)
+            {
+                _pairs.Remove(k);
+                continue;
+            }
+            ref var e = ref CollectionsMarshal.GetValueRefOrNullRef(_pairs, k);
+            if (ReferenceEquals(e.A, c)) e.A = heir;
+            else e.B = heir;
+        }
+        _scratch.Clear();
+    }
+
+    private static Collider? OtherLiveCollider(Collider c)
+    {
+        var comps = c.GameObject.Components;
+        for (int i = 0; i < comps.Count; i++)
+            if (comps[i] is Collider { Link: not null, IsDestroyed: false } other && !ReferenceEquals(other, c)) return other;
+        return null;
     }
 }

@@ -31,8 +31,8 @@ internal sealed class TriggerTracker : IBroadPhaseFilter
     /// <summary>The step being run; pairs seen in it carry this stamp.</summary>
     public int Stamp { get; set; }
 
-    /// <summary>Forgets the collider's pairs without telling anyone (it left physics).</summary>
-    public void Forget(Collider c) => _pairs.RemoveAll(c);
+    /// <summary>The collider left physics: its pairs go to another collider of its object, or quietly.</summary>
+    public void Forget(Collider c) => _pairs.Forget(c);
 
     /// <summary>Sweeps each body that moved farther than its own size this step, so it cannot skip a trigger.</summary>
     public void SweepFastBodies(JWorld world, List<BodyLink> bodyLinks)

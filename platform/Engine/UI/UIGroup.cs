@@ -42,15 +42,4 @@ public sealed class UIGroup : Component
         }
         return true;
     }
-
-    /// <summary>True unless an enabled group on <paramref name="t"/> or above it lets the pointer through.</summary>
-    public static bool BlocksRaycastsOf(Transform t)
-    {
-        for (var x = t; x != null; x = x.Parent)
-        {
-            var g = x.GameObject.GetComponent<UIGroup>();
-            if (g != null && g.Enabled && !g.BlocksRaycasts) return false;
-        }
-        return true;
-    }
 }
