@@ -35,4 +35,22 @@ public class HeadlessRunTests
         var e = Assert.Throws<ContentException>(() => new GameRun(options! with { Profile = Path.GetTempPath() + "rr-none" }, new MemoryLog()).Run());
         Assert.Contains("NoSuchScene", e.Message);
     }
+
+    [Fact]
+    public void A_start_that_fails_closes_the_save_file_it_opened()
+    {
+        var profile = Directory.CreateTempSubdirectory("rr-fail-");
+        try
+        {
+            var options = LaunchOptions.Parse($"--headless --scene NoSuchScene --frames 5 --profile {profile.FullName}".Split(' '), out _);
+            Assert.Throws<ContentException>(() => new GameRun(options!, new MemoryLog()).Run());
+            // The last connection to a WAL database removes its log when it closes; an open one keeps it.
+            Assert.True(File.Exists(Path.Combine(profile.FullName, "save.db")));
+            Assert.False(File.Exists(Path.Combine(profile.FullName, "save.db-wal")));
+        }
+        finally
+        {
+            profile.Delete(true);
+        }
+    }
 }
