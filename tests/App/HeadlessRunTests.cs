@@ -31,9 +31,18 @@ public class HeadlessRunTests
     [Fact]
     public void An_unknown_scene_is_an_error_naming_the_file()
     {
-        var options = LaunchOptions.Parse("--headless --scene NoSuchScene --frames 5".Split(' '), out _);
-        var e = Assert.Throws<ContentException>(() => new GameRun(options! with { Profile = Path.GetTempPath() + "rr-none" }, new MemoryLog()).Run());
-        Assert.Contains("NoSuchScene", e.Message);
+        // A folder of its own, removed afterwards: the failed start still creates the save file in it.
+        var profile = Directory.CreateTempSubdirectory("rr-none-");
+        try
+        {
+            var options = LaunchOptions.Parse("--headless --scene NoSuchScene --frames 5".Split(' '), out _);
+            var e = Assert.Throws<ContentException>(() => new GameRun(options! with { Profile = profile.FullName }, new MemoryLog()).Run());
+            Assert.Contains("NoSuchScene", e.Message);
+        }
+        finally
+        {
+            profile.Delete(true);
+        }
     }
 
     [Fact]
