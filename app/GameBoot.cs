@@ -42,6 +42,22 @@ public static class GameBoot
                 ? SqliteKeyValueStore.Open(options.ProfileDirectory, w => world.Log.Warning(w))
                 : new MemoryKeyValueStore());
         world.SetService(store);
+        try
+        {
+            Boot(world, options);
+        }
+        catch
+        {
+            // A start that fails (a broken content file, an unknown scene) must not leave the save file open;
+            // a store handed in belongs to the caller.
+            if (options.Store == null) (store as IDisposable)?.Dispose();
+            throw;
+        }
+        return world;
+    }
+
+    private static void Boot(World world, GameBootOptions options)
+    {
         world.SetService(options.Audio ?? new SilentAudioOutput());
         world.SetService(options.Haptics ?? new RecordingHaptics());
 
@@ -61,7 +77,6 @@ public static class GameBoot
         string scene = options.Scene
             ?? (content.Settings.TryGetValue(StartSceneSetting, out var s) ? s : FallbackScene);
         world.LoadSceneNow(scene);
-        return world;
     }
 
     /// <summary>The component types content may name: the engine's (known already), the game's and the demo's.</summary>

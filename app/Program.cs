@@ -22,18 +22,9 @@ public static class Program
         {
             return new GameRun(options).Run();
         }
-        catch (ContentException e)
-        {
-            // A broken content file names itself and the JSON path; nothing of it was loaded.
-            Console.Error.WriteLine($"error: {e.Message}");
-            return 1;
-        }
-        catch (Desktop.WindowUnavailableException e)
-        {
-            Console.Error.WriteLine($"error: {e.Message}");
-            return 1;
-        }
-        catch (TimeoutException e)
+        // The failures a user can act on: a broken content file (it names itself and the JSON path), no usable
+        // display, a headless level that never ends. Their messages say enough; anything else keeps its stack.
+        catch (Exception e) when (e is ContentException or Desktop.WindowUnavailableException or TimeoutException)
         {
             Console.Error.WriteLine($"error: {e.Message}");
             return 1;

@@ -142,7 +142,4 @@ public sealed class LevelsManager : Behaviour
         if (SceneFader.s_Instance is { IsDestroyed: false } fader && fader.World == World) fader.LoadLevel();
         else World.LoadScene("Main");
     }
-
-    /// <summary>For tests: the random pick with the current level number.</summary>
-    internal int PickRandomLevel(int currentLevel) => RandomizeLevels(2, m_Levels.Count - 1, currentLevel);
 }

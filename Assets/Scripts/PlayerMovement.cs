@@ -30,7 +30,7 @@ public sealed class PlayerMovement : Behaviour
     private const float m_SmoothDampValue = 0.05f;
 
     /// <summary>Depth in front of the camera at which the finger's travel is measured.</summary>
-    private const float c_PointerDepth = 10f;
+    public const float c_PointerDepth = 10f;
 
     public bool IsGrounded => m_IsGrounded;
 

@@ -128,7 +128,8 @@ public sealed class AutoPlayer
 
     private float WorldXPerPixel(Camera camera)
     {
-        const float depth = 10f;
+        // Measured where the movement measures the finger, or the drag would land somewhere else.
+        const float depth = PlayerMovement.c_PointerDepth;
         var a = camera.ScreenToWorldPoint(new Vector3(_pressAt.X, _pressAt.Y, depth));
         var b = camera.ScreenToWorldPoint(new Vector3(_pressAt.X + 100f, _pressAt.Y, depth));
         return (b.X - a.X) / 100f;

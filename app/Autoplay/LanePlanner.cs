@@ -23,8 +23,6 @@ internal sealed class LanePlanner
 
     private readonly List<TrackItem> _items = new();
 
-    public int Count => _items.Count;
-
     /// <summary>Reads every track object of the level built into the scene.</summary>
     public void Scan(GameObject? level)
     {

@@ -31,8 +31,35 @@ public class HeadlessRunTests
     [Fact]
     public void An_unknown_scene_is_an_error_naming_the_file()
     {
-        var options = LaunchOptions.Parse("--headless --scene NoSuchScene --frames 5".Split(' '), out _);
-        var e = Assert.Throws<ContentException>(() => new GameRun(options! with { Profile = Path.GetTempPath() + "rr-none" }, new MemoryLog()).Run());
-        Assert.Contains("NoSuchScene", e.Message);
+        // A folder of its own, removed afterwards: the failed start still creates the save file in it.
+        var profile = Directory.CreateTempSubdirectory("rr-none-");
+        try
+        {
+            var options = LaunchOptions.Parse("--headless --scene NoSuchScene --frames 5".Split(' '), out _);
+            var e = Assert.Throws<ContentException>(() => new GameRun(options! with { Profile = profile.FullName }, new MemoryLog()).Run());
+            Assert.Contains("NoSuchScene", e.Message);
+        }
+        finally
+        {
+            profile.Delete(true);
+        }
+    }
+
+    [Fact]
+    public void A_start_that_fails_closes_the_save_file_it_opened()
+    {
+        var profile = Directory.CreateTempSubdirectory("rr-fail-");
+        try
+        {
+            var options = LaunchOptions.Parse($"--headless --scene NoSuchScene --frames 5 --profile {profile.FullName}".Split(' '), out _);
+            Assert.Throws<ContentException>(() => new GameRun(options!, new MemoryLog()).Run());
+            // The last connection to a WAL database removes its log when it closes; an open one keeps it.
+            Assert.True(File.Exists(Path.Combine(profile.FullName, "save.db")));
+            Assert.False(File.Exists(Path.Combine(profile.FullName, "save.db-wal")));
+        }
+        finally
+        {
+            profile.Delete(true);
+        }
     }
 }

@@ -21,6 +21,7 @@ public sealed class ContentErrorTests
         { "read-only field", new[] { Broken, ProbeScene("\"Fixed\": 1") }, Broken, ProbePath + "Fixed", "read-only" },
         { "text for a number", new[] { Broken, ProbeScene("\"m_Speed\": \"fast\"") }, Broken, ProbePath + "m_Speed", "expects a number" },
         { "fraction for an int", new[] { Broken, ProbeScene("\"Count\": 2.5") }, Broken, ProbePath + "Count", "whole number" },
+        { "exponent for an int", new[] { Broken, ProbeScene("\"Count\": 1e3") }, Broken, ProbePath + "Count", "whole number" },
         { "unknown enum name", new[] { Broken, ProbeScene("\"Mode\": \"Sideways\"") }, Broken, ProbePath + "Mode", "expects one of Slow, Fast" },
         { "short vector", new[] { Broken, ProbeScene("\"Offset\": [1, 2]") }, Broken, ProbePath + "Offset", "expects [x, y, z]" },
         { "bad colour", new[] { Broken, ProbeScene("\"Tint\": \"#12345\"") }, Broken, ProbePath + "Tint", "not a colour" },

@@ -156,6 +156,22 @@ public class LifecycleTests
     }
 
     [Fact]
+    public void An_awoken_object_switched_on_while_a_build_is_open_is_enabled_at_once()
+    {
+        var sleeper = Probe("Sleeper");
+        sleeper.GameObject.SetActive(false);
+        _log.Clear();
+        using (_world.BeginBuild())
+        {
+            sleeper.GameObject.SetActive(true);
+            Probe("New");
+        }
+        Assert.Equal(new[] { "Sleeper.OnEnable", "New.Awake", "New.OnEnable" }, Drain());
+        sleeper.GameObject.SetActive(false);
+        Assert.Equal(new[] { "Sleeper.OnDisable" }, Drain());
+    }
+
+    [Fact]
     public void Destruction_happens_at_the_end_of_the_frame()
     {
         var killer = Probe("Killer");

@@ -100,6 +100,26 @@ public class RecyclableTweenTests
         // The stopped one stayed stopped: its old object now plays for another transform.
         Assert.Equal(frozen, stopped.LocalScale);
     }
+
+    [Theory]
+    [InlineData(-1f)]
+    [InlineData(float.NaN)]
+    [InlineData(float.PositiveInfinity)]
+    public void A_bad_duration_is_refused_whether_or_not_an_object_is_reused(float duration)
+    {
+        var s = new Scene();
+        var t = s.Thing("t", 1f);
+        Assert.Throws<ArgumentOutOfRangeException>(() => t.PlayScale(new Vector3(2f), duration, Ease.Linear));
+        Assert.Throws<ArgumentOutOfRangeException>(() => t.PlayJump(Vector3.One, 1f, 1, duration));
+        t.PlayScale(new Vector3(2f), 0.1f, Ease.Linear);
+        t.PlayJump(Vector3.One, 1f, 1, 0.1f);
+        s.Host.RunFrames(10);
+        Assert.Equal(2, s.World.Tweens.SpareCount);
+        Assert.Throws<ArgumentOutOfRangeException>(() => t.PlayScale(new Vector3(3f), duration, Ease.Linear));
+        Assert.Throws<ArgumentOutOfRangeException>(() => t.PlayJump(Vector3.Zero, 1f, 1, duration));
+        Assert.Equal(0, s.World.Tweens.Count);
+    }
+
     [Fact]
     public void A_jump_plays_as_a_held_jump_every_time_its_object_is_reused()
     {

@@ -119,10 +119,12 @@ internal static class ValueParser
         else if (type == typeof(ushort) && el.TryGetUInt16(out var us)) v = us;
         else if (type == typeof(ulong) && el.TryGetUInt64(out var ul)) v = ul;
         if (v != null) return v;
-        bool whole = el.TryGetDouble(out var d) && Math.Floor(d) == d && !el.GetRawText().Contains('.');
+        // Only a plain whole number can be out of range; "1e3" is refused for its exponent, not for its size.
+        var raw = el.GetRawText();
+        bool whole = el.TryGetDouble(out var d) && Math.Floor(d) == d && raw.AsSpan().IndexOfAny('.', 'e', 'E') < 0;
         throw pc.Error(path, whole
-            ? $"{el.GetRawText()} is out of range for {TypeName(type)}"
-            : $"expects a whole number ({TypeName(type)}), not {el.GetRawText()}");
+            ? $"{raw} is out of range for {TypeName(type)}"
+            : $"expects a whole number ({TypeName(type)}), not {raw}");
     }
 
     private static float ParseFloat(JsonElement el, string path, ParseContext pc)

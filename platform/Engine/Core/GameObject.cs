@@ -113,11 +113,10 @@ public sealed class GameObject
 
     public T? GetComponentInChildren<T>(bool includeInactive = false) where T : class
     {
-        if (includeInactive || ActiveInHierarchy)
-        {
-            var own = GetComponent<T>();
-            if (own != null) return own;
-        }
+        // Below an inactive object everything is inactive too.
+        if (!includeInactive && !ActiveInHierarchy) return null;
+        var own = GetComponent<T>();
+        if (own != null) return own;
         foreach (var child in Transform.Children)
         {
             var found = child.GameObject.GetComponentInChildren<T>(includeInactive);

@@ -174,14 +174,17 @@ public sealed class World
 
     internal void OnObjectActivated(GameObject obj)
     {
-        if (_buildDepth > 0)
-        {
-            foreach (var c in obj.Components)
-                if (!c.Awoken && !_pendingAwake.Contains(c)) _pendingAwake.Add(c);
-            return;
-        }
         for (int i = 0; i < obj.Components.Count; i++)
-            if (!obj.Components[i].IsDestroyed) Activate(obj.Components[i]);
+        {
+            var c = obj.Components[i];
+            if (c.IsDestroyed) continue;
+            // Inside a build only Awake waits for the tree; a component awake already is enabled now.
+            if (_buildDepth > 0 && !c.Awoken)
+            {
+                if (!_pendingAwake.Contains(c)) _pendingAwake.Add(c);
+            }
+            else Activate(c);
+        }
     }
 
     internal void OnObjectDeactivated(GameObject obj)
@@ -295,7 +298,7 @@ public sealed class World
 
     public bool SurvivesLoads(GameObject obj) => _persistent.Contains(obj.Transform.Root.GameObject);
 
-    /// <summary>Active objects with the tag, in creation order.</summary>
+    /// <summary>The first active object with the tag, in creation order.</summary>
     public GameObject? FindWithTag(string tag)
     {
         foreach (var o in _objects)
@@ -303,6 +306,7 @@ public sealed class World
         return null;
     }
 
+    /// <summary>Active objects with the tag, in creation order.</summary>
     public List<GameObject> FindAllWithTag(string tag)
     {
         var list = new List<GameObject>();

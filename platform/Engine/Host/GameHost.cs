@@ -3,6 +3,7 @@ namespace RungRunner.Engine;
 /// <summary>Drives the world's frame loop over a backend.</summary>
 public sealed class GameHost
 {
+    // Made once: handing the method group to every frame would allocate a delegate each time.
     private readonly Action<World> _draw;
 
     public GameHost(World world, IHostBackend backend)

@@ -7,7 +7,6 @@ public sealed class InputState
 {
     public const float AxisScale = 0.1f;
 
-    private bool _prevFire;
     private bool _hasPosition;
 
     public bool PrimaryHeld { get; private set; }
@@ -22,7 +21,7 @@ public sealed class InputState
     internal void BeginFrame(IInputSource? source)
     {
         var s = source?.Sample() ?? new PointerSample { Position = PointerPosition };
-        bool wasHeld = PrimaryHeld;
+        bool wasHeld = PrimaryHeld, wasFire = FireHeld;
         PrimaryHeld = s.Held;
         PrimaryPressed = s.Pressed || (s.Held && !wasHeld);
         PrimaryReleased = s.Released || (!s.Held && wasHeld);
@@ -31,11 +30,9 @@ public sealed class InputState
         PointerPosition = s.Position;
         _hasPosition = true;
 
-        bool fire = s.Held || s.FireKey;
-        FireHeld = fire;
-        FirePressed = PrimaryPressed || (fire && !_prevFire);
-        FireReleased = PrimaryReleased || (!fire && _prevFire);
-        _prevFire = fire;
+        FireHeld = s.Held || s.FireKey;
+        FirePressed = PrimaryPressed || (FireHeld && !wasFire);
+        FireReleased = PrimaryReleased || (!FireHeld && wasFire);
     }
 
     /// <summary>"Mouse X" and "Mouse Y": pointer movement this frame in pixels × 0.1.</summary>

@@ -447,13 +447,7 @@ internal sealed class PhysicsWorld : IFixedStepSystem, ITransformListener
 
     private void PushAll(float dt)
     {
-        for (int i = 0; i < _movedStatics.Count; i++)
-        {
-            var link = _movedStatics[i];
-            link.Moved = false;
-            if (link.Index >= 0) Push(link);
-        }
-        _movedStatics.Clear();
+        PushMovedStatics(updateTree: false);
         for (int i = 0; i < _bodyLinks.Count; i++)
         {
             var link = _bodyLinks[i];
@@ -488,6 +482,26 @@ internal sealed class PhysicsWorld : IFixedStepSystem, ITransformListener
             }
             _rehome.Clear();
         }
+    }
+
+    /// <summary>Pushes the static colliders whose transforms moved; between steps their tree boxes too, for queries.</summary>
+    private void PushMovedStatics(bool updateTree)
+    {
+        for (int i = 0; i < _movedStatics.Count; i++)
+        {
+            var link = _movedStatics[i];
+            link.Moved = false;
+            if (link.Index < 0) continue;
+            Push(link);
+            if (updateTree) UpdateTree(link.Body);
+        }
+        _movedStatics.Clear();
+    }
+
+    private void UpdateTree(RigidBody body)
+    {
+        var shapes = body.Shapes;
+        for (int k = 0; k < shapes.Count; k++) _world.DynamicTree.Update(shapes[k]);
     }
 
     /// <summary>Moves the body to its transform when code moved it, and keeps its shapes up to date.</summary>
@@ -558,16 +572,7 @@ internal sealed class PhysicsWorld : IFixedStepSystem, ITransformListener
     {
         if (_stepping) return;
         HomeLeftovers();
-        for (int i = 0; i < _movedStatics.Count; i++)
-        {
-            var link = _movedStatics[i];
-            link.Moved = false;
-            if (link.Index < 0) continue;
-            Push(link);
-            var shapes = link.Body.Shapes;
-            for (int k = 0; k < shapes.Count; k++) _world.DynamicTree.Update(shapes[k]);
-        }
-        _movedStatics.Clear();
+        PushMovedStatics(updateTree: true);
         for (int i = 0; i < _bodyLinks.Count; i++)
         {
             var link = _bodyLinks[i];
@@ -576,8 +581,7 @@ internal sealed class PhysicsWorld : IFixedStepSystem, ITransformListener
             if (v == link.SeenVersion) continue;
             link.SeenVersion = v;
             SetPose(link.Body, t);
-            var shapes = link.Body.Shapes;
-            for (int k = 0; k < shapes.Count; k++) _world.DynamicTree.Update(shapes[k]);
+            UpdateTree(link.Body);
         }
     }
 

@@ -212,17 +212,7 @@ public sealed class SqliteKeyValueStore : IKeyValueStore, IDisposable
 
     private static string? CheckIntegrity(SqliteConnection connection)
     {
-        using var command = connection.CreateCommand();
-        command.CommandText = "PRAGMA quick_check";
-        var problems = new List<string>();
-        using (var reader = command.ExecuteReader())
-        {
-            while (reader.Read())
-            {
-                problems.Add(reader.GetString(0));
-            }
-        }
-
+        var problems = ReadStrings(connection, "PRAGMA quick_check");
         return problems is ["ok"] ? null : "integrity check: " + string.Join("; ", problems.Take(3)).ReplaceLineEndings(" ");
     }
 
@@ -230,18 +220,7 @@ public sealed class SqliteKeyValueStore : IKeyValueStore, IDisposable
     private static string? CreateSchema(SqliteConnection connection)
     {
         Execute(connection, CreateTableSql);
-
-        using var command = connection.CreateCommand();
-        command.CommandText = "SELECT name FROM pragma_table_info('kv') ORDER BY cid";
-        var columns = new List<string>();
-        using (var reader = command.ExecuteReader())
-        {
-            while (reader.Read())
-            {
-                columns.Add(reader.GetString(0));
-            }
-        }
-
+        var columns = ReadStrings(connection, "SELECT name FROM pragma_table_info('kv') ORDER BY cid");
         return columns is ["key", "kind", "value"] ? null : "its kv table has the columns " + string.Join(", ", columns);
     }
 
@@ -263,6 +242,21 @@ public sealed class SqliteKeyValueStore : IKeyValueStore, IDisposable
         using var command = connection.CreateCommand();
         command.CommandText = sql;
         command.ExecuteNonQuery();
+    }
+
+    /// <summary>The first column of every row <paramref name="sql"/> returns.</summary>
+    private static List<string> ReadStrings(SqliteConnection connection, string sql)
+    {
+        using var command = connection.CreateCommand();
+        command.CommandText = sql;
+        using var reader = command.ExecuteReader();
+        var values = new List<string>();
+        while (reader.Read())
+        {
+            values.Add(reader.GetString(0));
+        }
+
+        return values;
     }
 
     private void Load(Action<string> warn)

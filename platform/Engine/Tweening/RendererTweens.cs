@@ -6,16 +6,14 @@ namespace RungRunner.Engine;
 public static class RendererTweens
 {
     public static Tween ColorTo(this TextLabel label, Vector4 end, float duration)
-        => Run(label, label.World.Tweens.To(() => label.Color, c => label.Color = c, end, duration));
+        => label.World.Tweens.To(() => label.Color, c => label.Color = c, end, duration).SetTarget(label);
 
     public static Tween FadeTo(this TextLabel label, float alpha, float duration)
-        => Run(label, label.World.Tweens.To(() => label.Color.W, a => label.Color = label.Color with { W = a }, alpha, duration));
+        => label.World.Tweens.To(() => label.Color.W, a => label.Color = label.Color with { W = a }, alpha, duration).SetTarget(label);
 
     public static Tween ColorTo(this SpriteRenderer sprite, Vector4 end, float duration)
-        => Run(sprite, sprite.World.Tweens.To(() => sprite.Color, c => sprite.Color = c, end, duration));
+        => sprite.World.Tweens.To(() => sprite.Color, c => sprite.Color = c, end, duration).SetTarget(sprite);
 
     public static Tween FadeTo(this SpriteRenderer sprite, float alpha, float duration)
-        => Run(sprite, sprite.World.Tweens.To(() => sprite.Color.W, a => sprite.Color = sprite.Color with { W = a }, alpha, duration));
-
-    private static Tween Run(Component target, Tween tween) => tween.SetTarget(target);
+        => sprite.World.Tweens.To(() => sprite.Color.W, a => sprite.Color = sprite.Color with { W = a }, alpha, duration).SetTarget(sprite);
 }

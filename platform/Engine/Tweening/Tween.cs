@@ -19,12 +19,12 @@ public abstract class Tween
     private bool _finished;
     private bool _nestedDone;
 
-    private protected Tween(float duration)
-    {
-        if (!(duration >= 0f) || float.IsPositiveInfinity(duration))
-            throw new ArgumentOutOfRangeException(nameof(duration), duration, "A tween's duration must be a finite number of seconds, 0 or more.");
-        DurationCore = duration;
-    }
+    private protected Tween(float duration) => DurationCore = Checked(duration);
+
+    private static float Checked(float duration) =>
+        duration >= 0f && !float.IsPositiveInfinity(duration)
+            ? duration
+            : throw new ArgumentOutOfRangeException(nameof(duration), duration, "A tween's duration must be a finite number of seconds, 0 or more.");
 
     /// <summary>
     /// Made by a call that hands no reference out (see <see cref="TweenExtensions.PlayScale"/>): once finished,
@@ -35,7 +35,7 @@ public abstract class Tween
     /// <summary>Back to a new tween's state with a new duration, for a recyclable tween the runner reuses.</summary>
     private protected void Renew(float duration)
     {
-        DurationCore = duration;
+        DurationCore = Checked(duration);
         _onComplete = null;
         _target = null;
         _delay = 0;

@@ -43,8 +43,6 @@ public sealed class TweenRunner
     /// <summary>A transform tween nobody will hold: a recycled one when there is one.</summary>
     internal TransformTween Recyclable(Transform t, TransformChannel channel, Vector3 end, float duration)
     {
-        if (!(duration >= 0f) || float.IsPositiveInfinity(duration))
-            throw new ArgumentOutOfRangeException(nameof(duration), duration, "A tween's duration must be a finite number of seconds, 0 or more.");
         var tween = _spareTransformTweens.Count > 0 ? _spareTransformTweens.Pop().Reuse(t, channel, end, duration) : new TransformTween(t, channel, end, duration);
         tween.Recyclable = true;
         return Add(tween);
@@ -53,8 +51,6 @@ public sealed class TweenRunner
     /// <summary>A jump nobody will hold: a recycled one when there is one.</summary>
     internal JumpTween RecyclableJump(Transform t, Vector3 end, float power, int hops, float duration)
     {
-        if (!(duration >= 0f) || float.IsPositiveInfinity(duration))
-            throw new ArgumentOutOfRangeException(nameof(duration), duration, "A tween's duration must be a finite number of seconds, 0 or more.");
         var tween = _spareJumps.Count > 0 ? _spareJumps.Pop().Reuse(t, local: false, end, power, hops, duration) : new JumpTween(t, local: false, end, power, hops, duration);
         tween.Recyclable = true;
         return Add(tween);

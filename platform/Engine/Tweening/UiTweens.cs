@@ -7,26 +7,24 @@ public static class UiTweens
 {
     /// <summary>Colour of an image or a text.</summary>
     public static Tween ColorTo(this Graphic graphic, Vector4 end, float duration)
-        => Run(graphic, graphic.World.Tweens.To(() => graphic.Color, c => graphic.Color = c, end, duration));
+        => graphic.World.Tweens.To(() => graphic.Color, c => graphic.Color = c, end, duration).SetTarget(graphic);
 
     /// <summary>Only the alpha of an image or a text; the colour stays free for other tweens.</summary>
     public static Tween FadeTo(this Graphic graphic, float alpha, float duration)
-        => Run(graphic, graphic.World.Tweens.To(() => graphic.Color.W, a => graphic.Color = graphic.Color with { W = a }, alpha, duration));
+        => graphic.World.Tweens.To(() => graphic.Color.W, a => graphic.Color = graphic.Color with { W = a }, alpha, duration).SetTarget(graphic);
 
     public static Tween FillTo(this Image image, float fillAmount, float duration)
-        => Run(image, image.World.Tweens.To(() => image.FillAmount, f => image.FillAmount = f, fillAmount, duration));
+        => image.World.Tweens.To(() => image.FillAmount, f => image.FillAmount = f, fillAmount, duration).SetTarget(image);
 
     public static Tween FadeTo(this UIGroup group, float alpha, float duration)
-        => Run(group, group.World.Tweens.To(() => group.Alpha, a => group.Alpha = a, alpha, duration));
+        => group.World.Tweens.To(() => group.Alpha, a => group.Alpha = a, alpha, duration).SetTarget(group);
 
     public static Tween ValueTo(this Slider slider, float value, float duration)
-        => Run(slider, slider.World.Tweens.To(() => slider.Value, v => slider.Value = v, value, duration));
+        => slider.World.Tweens.To(() => slider.Value, v => slider.Value = v, value, duration).SetTarget(slider);
 
     public static Tween SizeTo(this RectTransform rect, Vector2 size, float duration)
-        => Run(rect, rect.World.Tweens.To(() => rect.SizeDelta, s => rect.SizeDelta = s, size, duration));
+        => rect.World.Tweens.To(() => rect.SizeDelta, s => rect.SizeDelta = s, size, duration).SetTarget(rect);
 
     public static Tween AnchorPosTo(this RectTransform rect, Vector2 position, float duration)
-        => Run(rect, rect.World.Tweens.To(() => rect.AnchoredPosition, p => rect.AnchoredPosition = p, position, duration));
-
-    private static Tween Run(Component target, Tween tween) => tween.SetTarget(target);
+        => rect.World.Tweens.To(() => rect.AnchoredPosition, p => rect.AnchoredPosition = p, position, duration).SetTarget(rect);
 }
