@@ -78,8 +78,8 @@ public sealed class DesktopBackend : IHostBackend, IDisposable
     internal FontSet Fonts => _fonts;
 
     /// <summary>
-    /// Wires a world to this window: its audio output, and the built-in meshes, materials, icons and sounds in its
-    /// asset store. Done on the first frame if not called before; call it before loading a scene.
+    /// Wires a world to this window: its audio output, and the engine's meshes, materials and shapes in its asset
+    /// store (the game's own icons and sounds it registers itself). Done on the first frame if not called before; call it before loading a scene.
     /// </summary>
     public void Attach(World world)
     {
@@ -89,7 +89,6 @@ public sealed class DesktopBackend : IHostBackend, IDisposable
         if (world.GetService<IAudioOutput>() is { } earlier && !ReferenceEquals(earlier, Audio)) Audio.ListenerVolume = earlier.ListenerVolume;
         world.SetService<IAudioOutput>(Audio);
         RenderAssets.Register(world.Assets);
-        AudioAssets.Register(world.Assets);
         world.InputSource ??= _input;
     }
 

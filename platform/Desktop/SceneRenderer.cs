@@ -342,7 +342,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
         {
             var ps = systems[s];
             if (ps.AliveCount == 0 || !ps.IsActiveAndEnabled) continue;
-            bool additive = ps.Preset is ParticlePreset.Glow or ParticlePreset.Pickup;
+            bool additive = ps.Blend == ParticleBlend.Additive;
             Rlgl.SetBlendMode(additive ? BlendMode.Additive : BlendMode.Alpha);
             bool square = ps.Shape == ParticleShape.Square;
             Rlgl.Begin(GlQuads);
