@@ -12,8 +12,6 @@ namespace RungRunner.Desktop;
 /// </summary>
 internal sealed class UiRenderer
 {
-    private const int GlQuads = 0x0007;
-
     private readonly GpuCache _gpu;
     private readonly FontSet _fonts;
     private readonly Sprite _rounded;
@@ -149,22 +147,14 @@ internal sealed class UiRenderer
         Span<float> ys = stackalloc float[] { top, top + dt, top + dest.Height - db, top + dest.Height };
         Span<float> us = stackalloc float[] { r.X / tw, (r.X + bl) / tw, (r.X + r.Width - br) / tw, (r.X + r.Width) / tw };
         Span<float> vs = stackalloc float[] { r.Y / th, (r.Y + bt) / th, (r.Y + r.Height - bb) / th, (r.Y + r.Height) / th };
-        Rlgl.Begin(GlQuads);
-        // Bound after Begin: a change of mode starts a draw with the default texture.
-        Rlgl.SetTexture(tex.Id);
+        QuadBatch.Begin(tex.Id);
         for (int j = 0; j < 3; j++)
         for (int i = 0; i < 3; i++)
         {
             if (xs[i + 1] - xs[i] <= 0f || ys[j + 1] - ys[j] <= 0f) continue;
-            Rlgl.CheckRenderBatchLimit(4);
-            Rlgl.Color4ub(col.R, col.G, col.B, col.A);
-            Rlgl.TexCoord2f(us[i], vs[j]); Rlgl.Vertex2f(xs[i], ys[j]);
-            Rlgl.TexCoord2f(us[i], vs[j + 1]); Rlgl.Vertex2f(xs[i], ys[j + 1]);
-            Rlgl.TexCoord2f(us[i + 1], vs[j + 1]); Rlgl.Vertex2f(xs[i + 1], ys[j + 1]);
-            Rlgl.TexCoord2f(us[i + 1], vs[j]); Rlgl.Vertex2f(xs[i + 1], ys[j]);
+            QuadBatch.Quad(col, xs[i], ys[j], xs[i + 1], ys[j + 1], us[i], vs[j], us[i + 1], vs[j + 1]);
         }
-        Rlgl.End();
-        Rlgl.SetTexture(0);
+        QuadBatch.End();
     }
 
     /// <summary>A pie of the image from its start angle over its sweep, texture mapped by position.</summary>
@@ -178,25 +168,20 @@ internal sealed class UiRenderer
         int steps = Math.Max(3, (int)MathF.Ceiling(MathF.Abs(sweep) / 6f));
         float start = img.RadialStartDegrees;
         // Triangles go in as quads with the last corner repeated: the batch then stays in one mode.
-        Rlgl.Begin(GlQuads);
-        // Bound after Begin: a change of mode starts a draw with the default texture.
-        Rlgl.SetTexture(tex.Id);
+        QuadBatch.Begin(tex.Id);
         var prev = EdgePoint(rect, centre, start);
         for (int i = 1; i <= steps; i++)
         {
             var next = EdgePoint(rect, centre, start + sweep * i / steps);
             // Wind every triangle the same way whatever the fill direction (culling is off, but keep it tidy).
             var (a, b) = sweep < 0 ? (prev, next) : (next, prev);
-            Rlgl.CheckRenderBatchLimit(4);
-            Rlgl.Color4ub(col.R, col.G, col.B, col.A);
-            RadialVertex(sprite, tex, rect, centre);
-            RadialVertex(sprite, tex, rect, a);
-            RadialVertex(sprite, tex, rect, b);
-            RadialVertex(sprite, tex, rect, b);
+            var uvB = RadialUv(sprite, tex, rect, b);
+            var screenB = Screen(b);
+            QuadBatch.Quad(col, Screen(centre), RadialUv(sprite, tex, rect, centre), Screen(a), RadialUv(sprite, tex, rect, a),
+                screenB, uvB, screenB, uvB);
             prev = next;
         }
-        Rlgl.End();
-        Rlgl.SetTexture(0);
+        QuadBatch.End();
     }
 
     /// <summary>Where a ray from the centre at the angle leaves the rectangle; steps are fine enough that corners hold.</summary>
@@ -210,17 +195,16 @@ internal sealed class UiRenderer
         return c + d * MathF.Min(tx, ty);
     }
 
-    private void RadialVertex(Sprite? sprite, Texture2D tex, ScreenRect rect, Vector2 p)
+    private static Vector2 RadialUv(Sprite? sprite, Texture2D tex, ScreenRect rect, Vector2 p)
     {
+        if (sprite == null) return new Vector2(0.5f, 0.5f);
         float u = (p.X - rect.X) / rect.Width, v = (p.Y - rect.Y) / rect.Height;
-        if (sprite != null)
-        {
-            var sr = Gl.SourceRect(sprite, tex);
-            Rlgl.TexCoord2f((sr.X + sr.Width * u) / tex.Width, (sr.Y + sr.Height * (1f - v)) / tex.Height);
-        }
-        else Rlgl.TexCoord2f(0.5f, 0.5f);
-        Rlgl.Vertex2f(p.X, _screenH - p.Y);
+        var sr = Gl.SourceRect(sprite, tex);
+        return new Vector2((sr.X + sr.Width * u) / tex.Width, (sr.Y + sr.Height * (1f - v)) / tex.Height);
     }
+
+    /// <summary>A UI point (y up from the bottom) in raylib's screen space (y down).</summary>
+    private Vector2 Screen(Vector2 p) => new(p.X, _screenH - p.Y);
 
     // ---- Texts --------------------------------------------------------------------------------------------------
     private void DrawText(Text text)
