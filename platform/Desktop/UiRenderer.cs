@@ -8,7 +8,8 @@ namespace RungRunner.Desktop;
 /// <summary>
 /// Draws the UI over the 3D view, in the UI model's order (canvases by sort order, parents before children):
 /// images (plain, sprite, nine-slice rounded panels, horizontal, vertical and radial fills) and texts (alignment,
-/// colour and bold runs, word wrap), each faded by its UI groups.
+/// colour and bold runs, broken into lines by the engine's <see cref="TextLayout"/> over this window's fonts), each faded by
+/// its UI groups.
 /// </summary>
 internal sealed class UiRenderer
 {
@@ -16,8 +17,7 @@ internal sealed class UiRenderer
     private readonly FontSet _fonts;
     private readonly Sprite _rounded;
     private readonly List<Graphic> _graphics = new();
-    private readonly List<Line> _lines = new();
-    private readonly List<Piece> _pieces = new();
+    private readonly TextLayout _layout = new();
     private int _screenH;
 
     public UiRenderer(GpuCache gpu, FontSet fonts)
@@ -29,22 +29,6 @@ internal sealed class UiRenderer
 
     /// <summary>Graphics drawn in the last frame.</summary>
     public int Drawn { get; private set; }
-
-    // A laid-out stretch of one run on one line.
-    private struct Piece
-    {
-        public int Run;
-        public int Start;
-        public int Length;
-        public float Width;
-    }
-
-    private struct Line
-    {
-        public int FirstPiece;
-        public int PieceCount;
-        public float Width;
-    }
 
     public void Draw(World world, int width, int height)
     {
@@ -214,9 +198,11 @@ internal sealed class UiRenderer
         float size = text.PixelFontSize;
         if (size < 1f) return;
         var rect = text.ScreenRect;
-        Layout(text, runs, size, rect.Width);
-        float lineHeight = size * 1.12f;
-        float blockH = _lines.Count * lineHeight - (lineHeight - size);
+        _layout.Break(runs, text.Bold, size, rect.Width, _fonts);
+        float lineHeight = size * TextLayout.LineSpacing;
+        float blockH = _layout.Height(size);
+        var lines = _layout.Lines;
+        var pieces = _layout.Pieces;
         float top = Top(rect);
         var align = text.Alignment;
         float y = align switch
@@ -225,9 +211,9 @@ internal sealed class UiRenderer
             TextAlignment.BottomLeft or TextAlignment.Bottom or TextAlignment.BottomRight => top + rect.Height - blockH,
             _ => top + (rect.Height - blockH) * 0.5f,
         };
-        for (int li = 0; li < _lines.Count; li++)
+        for (int li = 0; li < lines.Count; li++)
         {
-            var line = _lines[li];
+            var line = lines[li];
             float x = align switch
             {
                 TextAlignment.TopLeft or TextAlignment.Left or TextAlignment.BottomLeft => rect.X,
@@ -236,7 +222,7 @@ internal sealed class UiRenderer
             };
             for (int pi = line.FirstPiece; pi < line.FirstPiece + line.PieceCount; pi++)
             {
-                var piece = _pieces[pi];
+                var piece = pieces[pi];
                 var run = runs[piece.Run];
                 var face = _fonts.Get(text.Bold || run.Bold);
                 var col = Gl.ToColor(text.RunColor(run));
@@ -265,78 +251,5 @@ internal sealed class UiRenderer
             }
             y += lineHeight;
         }
-    }
-
-    /// <summary>Breaks the runs into lines at newlines and, where a line would overflow the width, at spaces.</summary>
-    private void Layout(Text text, IReadOnlyList<TextRun> runs, float size, float maxWidth)
-    {
-        _lines.Clear();
-        _pieces.Clear();
-        var line = new Line();
-        float lineW = 0f;
-        for (int r = 0; r < runs.Count; r++)
-        {
-            var run = runs[r];
-            var face = _fonts.Get(text.Bold || run.Bold);
-            var s = run.Text.AsSpan();
-            int pieceStart = 0;
-            float pieceW = 0f;
-            int lastSpace = -1;
-            float widthAtSpace = 0f;
-            for (int i = 0; i < s.Length; i++)
-            {
-                char ch = s[i];
-                if (ch == '\n')
-                {
-                    AddPiece(r, pieceStart, i - pieceStart, pieceW, ref line);
-                    lineW += pieceW;
-                    EndLine(ref line, lineW);
-                    lineW = 0f;
-                    pieceStart = i + 1;
-                    pieceW = 0f;
-                    lastSpace = -1;
-                    continue;
-                }
-                int at = i;
-                int cp = FontFace.NextCodepoint(s, ref i);
-                float adv = face.Advance(face.GlyphIndex(cp), size);
-                if (ch == ' ')
-                {
-                    lastSpace = at;
-                    widthAtSpace = pieceW;
-                }
-                if (lineW + pieceW + adv > maxWidth + 0.5f && lastSpace > pieceStart && ch != ' ')
-                {
-                    // Wrap at the last space of this run: the words after it start the next line.
-                    AddPiece(r, pieceStart, lastSpace - pieceStart, widthAtSpace, ref line);
-                    EndLine(ref line, lineW + widthAtSpace);
-                    lineW = 0f;
-                    float carried = face.Measure(s.Slice(lastSpace + 1, at - lastSpace - 1), size);
-                    pieceStart = lastSpace + 1;
-                    pieceW = carried;
-                    lastSpace = -1;
-                }
-                pieceW += adv;
-            }
-            AddPiece(r, pieceStart, s.Length - pieceStart, pieceW, ref line);
-            lineW += pieceW;
-        }
-        EndLine(ref line, lineW);
-    }
-
-    private void AddPiece(int run, int start, int length, float width, ref Line line)
-    {
-        if (length <= 0) return;
-        if (line.PieceCount == 0) line.FirstPiece = _pieces.Count;
-        _pieces.Add(new Piece { Run = run, Start = start, Length = length, Width = width });
-        line.PieceCount++;
-    }
-
-    private void EndLine(ref Line line, float width)
-    {
-        line.Width = width;
-        if (line.PieceCount == 0) line.FirstPiece = _pieces.Count;
-        _lines.Add(line);
-        line = new Line();
     }
 }
