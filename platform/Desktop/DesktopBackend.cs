@@ -71,7 +71,6 @@ public sealed class DesktopBackend : IHostBackend, IDisposable
     public bool AudioDeviceReady => Audio.DeviceReady;
     /// <summary>Mesh draw calls of the last frame, after culling.</summary>
     public int LastMeshDraws => _scene.MeshDraws;
-    public int LastCulled => _scene.Culled;
     /// <summary>UI graphics drawn in the last frame.</summary>
     public int LastUiDrawn => _ui.Drawn;
     internal GpuCache Gpu => _gpu;

@@ -48,7 +48,6 @@ internal sealed unsafe class SceneRenderer : IDisposable
 
     /// <summary>Mesh draw calls in the last frame (after culling).</summary>
     public int MeshDraws { get; private set; }
-    public int Culled { get; private set; }
 
     private struct Sorted
     {
@@ -59,7 +58,6 @@ internal sealed unsafe class SceneRenderer : IDisposable
     public void Draw(World world, int width, int height)
     {
         MeshDraws = 0;
-        Culled = 0;
         var camera = Camera.MainOf(world);
         if (camera == null || width <= 0 || height <= 0) return;
         float aspect = (float)width / height;
@@ -116,11 +114,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
             if (r.Mesh == null || r.Material == null || !r.IsActiveAndEnabled) continue;
             var b = r.Bounds;
             if (r.CastShadow) _shadowCasters.Add(r);
-            if (!frustum.Intersects(b))
-            {
-                Culled++;
-                continue;
-            }
+            if (!frustum.Intersects(b)) continue;
             if (r.Material.IsBlended) _blended.Add(new Sorted { Item = r, Distance = Vector3.DistanceSquared(b.Center, _camPos) });
             else _opaque.Add(r);
         }
