@@ -57,7 +57,12 @@ public sealed class UIManager : Behaviour
     public bool m_RewardedGrowShown;
     public static bool Portrait = true;
     public static int Width;
+    private static int s_Height;
     private RoutineHandle? _C2T;
+    public CollectAnimation? m_CollectedGemsAnim;
+    public CollectAnimation? m_MonstersBonusAnim;
+    /// <summary>The setting that holds the privacy-policy address.</summary>
+    public const string c_PrivacyPolicyURL = "PrivacyPolicyURL";
     public GameObject? m_LeftConfetti;
     public GameObject? m_RightConfetti;
 
@@ -72,7 +77,16 @@ public sealed class UIManager : Behaviour
     public bool IsCompletePanelShown => CompletePanelsShown > 0;
     public bool FailPanelShown { get; private set; }
 
-    protected override void Awake() => s_Instance = this;
+    // Made once: the icons' arrival callbacks are handed over at every level end.
+    private Action? m_OnGemsArrived;
+    private Action? m_OnBonusArrived;
+
+    protected override void Awake()
+    {
+        s_Instance = this;
+        m_OnGemsArrived = UpdateGemsPerLevelCountUI;
+        m_OnBonusArrived = UpdateMonsterBonusGemsUI;
+    }
 
     protected override void OnDestroy()
     {
@@ -83,10 +97,30 @@ public sealed class UIManager : Behaviour
     {
         UpdateLevelTextUI();
         UpdateGemsCountUI();
+        UpdateBulletsCountUI();
+        CheckOfflineEarnings();
         int displayed = LevelsManager.s_Instance?.displayedLevelIndex ?? 1;
         // The rewarded grow is offered from the second level on.
         if (displayed > 1 && rewardedGrowButton != null)
             rewardedGrowButton.Transform.ScaleTo(Vector3.One, 0.5f).SetDelay(0.9f);
+        // The orientation is class-wide and outlives the scene, but the new scene's screens come in their
+        // content positions: lay them out for the current orientation whatever the check finds.
+        CheckDeviceOrientation();
+        AdjustUI();
+    }
+
+    // The window can be turned (resized) at any moment: the screens follow live.
+    protected override void Update()
+    {
+        if (CheckDeviceOrientation()) AdjustUI();
+    }
+
+    private void CheckOfflineEarnings()
+    {
+        if (!OfflineEarningsManager.isRewardReady || m_OfflineEarningsPopup == null) return;
+        m_OfflineEarningsPopup.SetActive(true);
+        if (m_OfflineEaringsAmountText != null)
+            m_OfflineEaringsAmountText.Value = NumberLabels.Plain(OfflineEarningsManager.s_Instance?.m_RewardGemsAmount ?? 0);
     }
 
     private void UpdateLevelTextUI()
@@ -140,6 +174,7 @@ public sealed class UIManager : Behaviour
         SetGemsPerLevel(0, GemsManager.s_Instance?.GemsPerLevel() ?? 0, monsterDead);
         ShowDamageAndBullets(0);
         ShowGemsCount(1);
+        ScoreManager.s_Instance?.ShowScore();
         if (monsterDead) m_MonsterBonusGemsUI?.SetActive(true);
     }
 
@@ -179,7 +214,7 @@ public sealed class UIManager : Behaviour
     {
         yield return CountUp(current, target, gemsPerLevelText);
         // The gems fly to the counter; the counter and the next-level button follow when they arrive.
-        UpdateGemsPerLevelCountUI();
+        PlayCollect(m_CollectedGemsAnim, m_OnGemsArrived!);
         if (monsterBonus) SetMonsterBonusGemsPerLevel(0, GemsManager.s_Instance?.m_MonsterBonusGemsCount ?? 0);
         SoundManager.s_Instance?.PlayLevelCompleteSFX();
     }
@@ -187,7 +222,7 @@ public sealed class UIManager : Behaviour
     private IEnumerator CountToMonsterBonus(float current, float target)
     {
         yield return CountUp(current, target, m_MonsterBonusGemsText ?? gemsPerLevelText);
-        UpdateMonsterBonusGemsUI();
+        PlayCollect(m_MonstersBonusAnim, m_OnBonusArrived!);
         SoundManager.s_Instance?.PlayLevelCompleteSFX();
     }
 
@@ -202,15 +237,22 @@ public sealed class UIManager : Behaviour
             float step = rate * Time.DeltaTime;
             float remaining = target - current;
             current = MathF.Abs(remaining) <= step ? target : current + MathF.Sign(remaining) * step;
-            if (text != null) text.Value = "+" + MathF.Round(current, MidpointRounding.ToEven).ToString(CultureInfo.InvariantCulture);
+            if (text != null) text.Value = NumberLabels.Plus((int)Math.Clamp(MathF.Round(current, MidpointRounding.ToEven), int.MinValue, int.MaxValue));
             yield return null;
         }
+    }
+
+    /// <summary>Plays an icon flight with its arrival callback; without the animation the callback runs at once.</summary>
+    private static void PlayCollect(CollectAnimation? anim, Action arrived)
+    {
+        if (anim != null && anim.m_IconPrefab != null) anim.PlayCollectAnimation(arrived);
+        else arrived();
     }
 
     public void UpdateGemsPerLevelCountUI()
     {
         var gems = GemsManager.s_Instance;
-        if (gems != null) SetGemsText(gems.m_GemsCount + gems.GemsPerLevel());
+        if (gems != null) SetGemsText(GemsManager.Sum(gems.m_GemsCount, gems.GemsPerLevel()));
         PulseGemsUI();
         if (!monsterDead) ShowNextLevelButton();
     }
@@ -218,7 +260,7 @@ public sealed class UIManager : Behaviour
     private void UpdateMonsterBonusGemsUI()
     {
         var gems = GemsManager.s_Instance;
-        if (gems != null) SetGemsText(gems.m_GemsCount + gems.GemsPerLevel() + gems.m_MonsterBonusGemsCount);
+        if (gems != null) SetGemsText(GemsManager.Sum(GemsManager.Sum(gems.m_GemsCount, gems.GemsPerLevel()), gems.m_MonsterBonusGemsCount));
         ShowNextLevelButton();
     }
 
@@ -250,13 +292,109 @@ public sealed class UIManager : Behaviour
         PulseGemsUI();
     }
 
+    /// <summary>
+    /// Writes the bullets the player holds and pulses their counter. The count comes from the bullets' owner,
+    /// which is not part of the game yet: until it is, the counter keeps what the content shows.
+    /// </summary>
+    public void UpdateBulletsCountUI()
+    {
+        PulseBulletsUI();
+    }
+
     public void PulseDamageUI() => Pulse(m_Damge?.Transform);
 
     private void PulseGemsUI() => Pulse(gemsCountText?.Transform.Parent);
 
+    private void PulseBulletsUI() => Pulse(m_Bullets?.Transform);
+
     private void SetGemsText(int value)
     {
-        if (gemsCountText != null) gemsCountText.Value = value.ToString(CultureInfo.InvariantCulture);
+        if (gemsCountText != null) gemsCountText.Value = NumberLabels.Plain(value);
+    }
+
+    // ---- Offline earnings, rewarded grow, privacy ---------------------------------------------------------
+    /// <summary>The popup's claim button: credits the gift and closes the popup.</summary>
+    public void ClaimOfflineEarnings()
+    {
+        OfflineEarningsManager.s_Instance?.ClaimReward();
+        m_OfflineEarningsPopup?.SetActive(false);
+    }
+
+    /// <summary>
+    /// The rewarded grow button: asks the ad manager for a rewarded video, whose reward calls
+    /// <see cref="SuccesRewardedGrowCallback"/>. The ad manager is not part of the game yet; until it is, the
+    /// button does nothing (no reward without a watched video).
+    /// </summary>
+    public void RewardedGrow()
+    {
+    }
+
+    /// <summary>The rewarded video was watched: the number grows 32 times before the run.</summary>
+    public void SuccesRewardedGrowCallback()
+    {
+        m_PlayerNumber?.Grow(16);
+        SoundManager.s_Instance?.PlayGrowSFX();
+        rewardedGrowButton?.GameObject.SetActive(false);
+        m_RewardedGrowShown = true;
+    }
+
+    /// <summary>The privacy button: opens the settings' https address in the system browser.</summary>
+    public void OpenPrivacyPolicy()
+    {
+        var settings = World.GetService<ContentLoader>()?.Settings;
+        string? address = settings != null && settings.TryGetValue(c_PrivacyPolicyURL, out var a) ? a : null;
+        if (!IsHttpsAddress(address))
+        {
+            World.Log.Warning($"The privacy-policy address '{address}' is not an https address; it is not opened.");
+            return;
+        }
+        PrivacyPolicyOpened = address;
+    }
+
+    /// <summary>The address last handed to the browser (the browser service is not part of the game yet).</summary>
+    public string? PrivacyPolicyOpened { get; private set; }
+
+    /// <summary>An absolute https address with a host and nothing a shell or a browser would read otherwise.</summary>
+    public static bool IsHttpsAddress(string? address) =>
+        !string.IsNullOrWhiteSpace(address)
+        && Uri.TryCreate(address, UriKind.Absolute, out var uri)
+        && uri.Scheme == Uri.UriSchemeHttps
+        && !string.IsNullOrEmpty(uri.Host)
+        && address.All(c => c > ' ' && c < 127);
+
+    // ---- Orientation --------------------------------------------------------------------------------------
+    /// <summary>Notes the screen's orientation; true when the size changed since the last check.</summary>
+    private bool CheckDeviceOrientation()
+    {
+        int w = Screen.Width, h = Screen.Height;
+        // A desktop window can change its height alone and turn from landscape to portrait that way, so the
+        // height counts as well as the width.
+        if (w == Width && h == s_Height) return false;
+        Width = w;
+        s_Height = h;
+        Portrait = h >= w;
+        return true;
+    }
+
+    private void AdjustUI()
+    {
+        bool p = Portrait;
+        tutorialPortrait?.SetActive(p);
+        rewardedPortrait?.SetActive(p);
+        tutorialLandscape?.SetActive(!p);
+        rewardedLandscape?.SetActive(!p);
+        Place(levelTextTranform, p, 0, -250, 0, -165);
+        Place(levelCompleteTransform, p, 0, -360, 0, -265);
+        Place(levelCompleteScoreImageTransform, p, 0, -490, 0, -388);
+        Place(levelCompleteGemsImageTransform, p, 0, -600, 0, -500);
+        Place(levelCompleteMonsterGemsImageTransform, p, 0, -743, 0, -645);
+        Place(nextLevelButtonTranform, p, 0, 450, 0, 240);
+        Place(rewardedGrowButton, p, 0, 230, 0, 150);
+    }
+
+    private static void Place(RectTransform? rect, bool portrait, float px, float py, float lx, float ly)
+    {
+        if (rect != null) rect.AnchoredPosition = portrait ? new Vector2(px, py) : new Vector2(lx, ly);
     }
 
     private static void Pulse(Transform? t)

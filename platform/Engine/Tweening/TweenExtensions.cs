@@ -52,6 +52,16 @@ public static class TweenExtensions
     public static void PlayScale(this Transform t, Vector3 end, float duration, Ease ease) =>
         t.GameObject.World.Tweens.Recyclable(t, TransformChannel.Scale, end, duration).SetEase(ease).SetTarget(t);
 
+    /// <summary>
+    /// World position, for a caller that keeps no handle (a pooled icon's flight): its object is reused once it has
+    /// finished, so a flight allocates nothing when <paramref name="onComplete"/> is a delegate the caller keeps.
+    /// </summary>
+    public static void PlayMove(this Transform t, Vector3 end, float duration, Ease ease, float delay = 0f, Action? onComplete = null)
+    {
+        var tween = t.GameObject.World.Tweens.Recyclable(t, TransformChannel.Position, end, duration).SetEase(ease).SetDelay(delay).SetTarget(t);
+        if (onComplete != null) tween.OnComplete(onComplete);
+    }
+
     /// <summary>Local scale kicked by <paramref name="punch"/>, wobbling back to where it was.</summary>
     public static Tween PunchScale(this Transform t, Vector3 punch, float duration, int vibrato = 10, float elasticity = 1f)
         => Run(t, new PunchTween(t, punch, duration, vibrato, elasticity));
