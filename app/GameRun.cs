@@ -58,6 +58,8 @@ public sealed class GameRun
             Height = _options.WindowHeight,
             Fullscreen = _options.Fullscreen,
             ProfileDirectory = profile,
+            // A size asked for on the command line wins over the remembered one and is not kept.
+            RememberPlacement = !_options.WindowGiven,
         });
         backend.Attach(world);
         var host = new GameHost(world, backend);
@@ -80,7 +82,7 @@ public sealed class GameRun
     {
         object? levelAtLastEnd = null;
         int framesSinceEnd = 0, lastFinished = 0;
-        while (!host.Backend.CloseRequested)
+        while (!host.Backend.CloseRequested && !host.World.QuitRequested)
         {
             if (_options.Frames is { } frames && host.FramesRun >= frames) break;
             if (_options.Levels is { } levels && autoplay != null)
