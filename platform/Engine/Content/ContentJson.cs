@@ -1,8 +1,14 @@
+using System.Buffers;
+using System.Text;
 using System.Text.Json;
+using System.Text.Unicode;
 
 namespace RungRunner.Engine.Content;
 
-/// <summary>Reads content files: comments and trailing commas are allowed, anything else malformed is an error.</summary>
+/// <summary>
+/// Reads content files: strict UTF-8 JSON of at most <see cref="ContentLimits.MaxFileBytes"/>; comments and trailing
+/// commas are allowed, anything else malformed is an error.
+/// </summary>
 internal static class ContentJson
 {
     private static readonly JsonDocumentOptions s_options = new()
@@ -12,18 +18,31 @@ internal static class ContentJson
         MaxDepth = 128,
     };
 
-    public static JsonDocument Read(string root, string relativeFile)
+    public static JsonDocument Read(string root, string relativeFile) => Read(root, relativeFile, out _);
+
+    /// <param name="mayHaveReferences">Whether the file has a '$' anywhere (only then can it use parameters).</param>
+    public static JsonDocument Read(string root, string relativeFile, out bool mayHaveReferences)
     {
         var full = Path.Combine(root, relativeFile);
         byte[] bytes;
         try
         {
+            long length = new FileInfo(full).Length;
+            if (length > ContentLimits.MaxFileBytes)
+                throw new ContentException(relativeFile, JsonPathText.Root,
+                    $"is {Megabytes(length)}; a content file may be at most {Megabytes(ContentLimits.MaxFileBytes)}");
             bytes = File.ReadAllBytes(full);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
             throw new ContentException(relativeFile, JsonPathText.Root, $"cannot be read: {e.Message}", e);
         }
+        if (bytes.Length > ContentLimits.MaxFileBytes)
+            throw new ContentException(relativeFile, JsonPathText.Root,
+                $"is {Megabytes(bytes.Length)}; a content file may be at most {Megabytes(ContentLimits.MaxFileBytes)}");
+        // Checked before parsing: the parser accepts bad bytes inside strings and only fails when they are read.
+        if (!Utf8.IsValid(bytes)) throw InvalidUtf8(bytes, relativeFile);
+        mayHaveReferences = bytes.AsSpan().IndexOf((byte)'$') >= 0;
         try
         {
             return JsonDocument.Parse(bytes, s_options);
@@ -34,6 +53,81 @@ internal static class ContentJson
             throw new ContentException(relativeFile, e.Path ?? JsonPathText.Root,
                 $"malformed JSON at line {line}, column {column}: {FirstSentence(e.Message)}", e);
         }
+    }
+
+    private static string Megabytes(long bytes) => $"{bytes / (1024.0 * 1024.0):0.#} MB";
+
+    /// <summary>Names the line, column and JSON path of the first byte that is not UTF-8.</summary>
+    private static ContentException InvalidUtf8(byte[] bytes, string file)
+    {
+        int bad = FirstInvalidUtf8(bytes);
+        int line = 1, lineStart = 0;
+        for (int i = 0; i < bad; i++)
+        {
+            if (bytes[i] != (byte)'\n') continue;
+            line++;
+            lineStart = i + 1;
+        }
+        int column = Encoding.UTF8.GetCharCount(bytes, lineStart, bad - lineStart) + 1;
+        return new ContentException(file, PathAt(bytes, bad),
+            $"invalid UTF-8 at line {line}, column {column} (byte 0x{bytes[bad]:X2}); content files must be UTF-8");
+    }
+
+    private static int FirstInvalidUtf8(byte[] bytes)
+    {
+        int i = 0;
+        while (i < bytes.Length)
+        {
+            if (Rune.DecodeFromUtf8(bytes.AsSpan(i), out _, out int consumed) != OperationStatus.Done) return i;
+            i += consumed;
+        }
+        return bytes.Length - 1;
+    }
+
+    /// <summary>The JSON path of the value or key holding <paramref name="offset"/>, or of the last one before it.</summary>
+    private static string PathAt(byte[] bytes, int offset)
+    {
+        // The parser does not look inside strings, so it reads up to the bad byte; anything it trips on ends the walk.
+        var reader = new Utf8JsonReader(bytes, new JsonReaderOptions { CommentHandling = JsonCommentHandling.Skip, AllowTrailingCommas = true, MaxDepth = 128 });
+        var steps = new List<(bool IsArray, int Index, string? Key)>();
+        string best = JsonPathText.Root;
+        try
+        {
+            while (reader.Read() && reader.TokenStartIndex <= offset)
+            {
+                if (reader.TokenType == JsonTokenType.PropertyName)
+                {
+                    var key = Encoding.UTF8.GetString(reader.ValueSpan);
+                    steps[^1] = (false, 0, key);
+                    best = PathOf(steps);
+                    continue;
+                }
+                if (reader.TokenType is JsonTokenType.EndObject or JsonTokenType.EndArray)
+                {
+                    steps.RemoveAt(steps.Count - 1);
+                    continue;
+                }
+                if (steps.Count > 0 && steps[^1].IsArray) steps[^1] = (true, steps[^1].Index + 1, null);
+                best = PathOf(steps);
+                if (reader.TokenType == JsonTokenType.StartObject) steps.Add((false, 0, null));
+                else if (reader.TokenType == JsonTokenType.StartArray) steps.Add((true, -1, null));
+            }
+        }
+        catch (JsonException)
+        {
+        }
+        return best;
+    }
+
+    private static string PathOf(List<(bool IsArray, int Index, string? Key)> steps)
+    {
+        var path = JsonPathText.Root;
+        foreach (var (isArray, index, key) in steps)
+        {
+            if (isArray) path = index >= 0 ? JsonPathText.Index(path, index) : path;
+            else if (key != null) path = JsonPathText.Key(path, key);
+        }
+        return path;
     }
 
     /// <summary>Checks that <paramref name="el"/> is an object whose keys are all known and none repeats.</summary>
