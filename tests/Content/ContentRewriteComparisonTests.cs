@@ -13,6 +13,7 @@ namespace RungRunner.Tests.Content;
 /// main's content/ in RR_OLD_CONTENT) and from the new ones gives the same objects, component for component and
 /// field for field. Not part of the suite once the rewrite has landed.
 /// </summary>
+[Collection("Game")]
 public sealed class ContentRewriteComparisonTests
 {
     private static string OldRoot => Environment.GetEnvironmentVariable("RR_OLD_CONTENT") ?? "/tmp/rc-old/content";

@@ -43,9 +43,10 @@ internal static class ContentJson
         // Checked before parsing: the parser accepts bad bytes inside strings and only fails when they are read.
         if (!Utf8.IsValid(bytes)) throw InvalidUtf8(bytes, relativeFile);
         mayHaveReferences = bytes.AsSpan().IndexOf((byte)'$') >= 0;
+        JsonDocument doc;
         try
         {
-            return JsonDocument.Parse(bytes, s_options);
+            doc = JsonDocument.Parse(bytes, s_options);
         }
         catch (JsonException e)
         {
@@ -53,6 +54,19 @@ internal static class ContentJson
             throw new ContentException(relativeFile, e.Path ?? JsonPathText.Root,
                 $"malformed JSON at line {line}, column {column}: {FirstSentence(e.Message)}", e);
         }
+        if (bytes.AsSpan().IndexOf("\\u"u8) >= 0)
+        {
+            try
+            {
+                CheckEscapes(bytes, relativeFile);
+            }
+            catch
+            {
+                doc.Dispose();
+                throw;
+            }
+        }
+        return doc;
     }
 
     private static string Megabytes(long bytes) => $"{bytes / (1024.0 * 1024.0):0.#} MB";
@@ -87,31 +101,14 @@ internal static class ContentJson
     /// <summary>The JSON path of the value or key holding <paramref name="offset"/>, or of the last one before it.</summary>
     private static string PathAt(byte[] bytes, int offset)
     {
-        // The parser does not look inside strings, so it reads up to the bad byte; anything it trips on ends the walk.
-        var reader = new Utf8JsonReader(bytes, new JsonReaderOptions { CommentHandling = JsonCommentHandling.Skip, AllowTrailingCommas = true, MaxDepth = 128 });
-        var steps = new List<(bool IsArray, int Index, string? Key)>();
+        // The reader does not look inside strings, so it gets as far as the bad byte; anything it trips on ends the walk.
+        var reader = new Utf8JsonReader(bytes, s_readerOptions);
+        var path = new PathTracker();
         string best = JsonPathText.Root;
         try
         {
             while (reader.Read() && reader.TokenStartIndex <= offset)
-            {
-                if (reader.TokenType == JsonTokenType.PropertyName)
-                {
-                    var key = Encoding.UTF8.GetString(reader.ValueSpan);
-                    steps[^1] = (false, 0, key);
-                    best = PathOf(steps);
-                    continue;
-                }
-                if (reader.TokenType is JsonTokenType.EndObject or JsonTokenType.EndArray)
-                {
-                    steps.RemoveAt(steps.Count - 1);
-                    continue;
-                }
-                if (steps.Count > 0 && steps[^1].IsArray) steps[^1] = (true, steps[^1].Index + 1, null);
-                best = PathOf(steps);
-                if (reader.TokenType == JsonTokenType.StartObject) steps.Add((false, 0, null));
-                else if (reader.TokenType == JsonTokenType.StartArray) steps.Add((true, -1, null));
-            }
+                if (path.Step(ref reader) is { } at) best = at;
         }
         catch (JsonException)
         {
@@ -119,15 +116,70 @@ internal static class ContentJson
         return best;
     }
 
-    private static string PathOf(List<(bool IsArray, int Index, string? Key)> steps)
+    /// <summary>
+    /// Finds a key or string whose escapes do not make text ("\ud800" alone): the parser accepts those, and reading
+    /// them later would fail without saying where.
+    /// </summary>
+    private static void CheckEscapes(byte[] bytes, string file)
     {
-        var path = JsonPathText.Root;
-        foreach (var (isArray, index, key) in steps)
+        var reader = new Utf8JsonReader(bytes, s_readerOptions);
+        var path = new PathTracker();
+        while (reader.Read())
         {
-            if (isArray) path = index >= 0 ? JsonPathText.Index(path, index) : path;
-            else if (key != null) path = JsonPathText.Key(path, key);
+            var at = path.Step(ref reader);
+            if (reader.TokenType is not (JsonTokenType.String or JsonTokenType.PropertyName) || !reader.ValueIsEscaped) continue;
+            try
+            {
+                reader.GetString();
+            }
+            catch (InvalidOperationException e)
+            {
+                throw new ContentException(file, at ?? JsonPathText.Root, $"the text cannot be read: {e.Message}", e);
+            }
         }
-        return path;
+    }
+
+    private static readonly JsonReaderOptions s_readerOptions = new()
+    {
+        CommentHandling = JsonCommentHandling.Skip,
+        AllowTrailingCommas = true,
+        MaxDepth = 128,
+    };
+
+    /// <summary>Follows a reader through a document and names the JSON path of each key and value.</summary>
+    private sealed class PathTracker
+    {
+        private readonly List<(bool IsArray, int Index, string? Key)> _steps = new();
+
+        /// <summary>The path of the token the reader stands on (a key names its value's path); null for a container's end.</summary>
+        public string? Step(ref Utf8JsonReader reader)
+        {
+            switch (reader.TokenType)
+            {
+                case JsonTokenType.PropertyName:
+                    _steps[^1] = (false, 0, Encoding.UTF8.GetString(reader.ValueSpan));
+                    return Path();
+                case JsonTokenType.EndObject or JsonTokenType.EndArray:
+                    _steps.RemoveAt(_steps.Count - 1);
+                    return null;
+            }
+            if (_steps.Count > 0 && _steps[^1].IsArray) _steps[^1] = (true, _steps[^1].Index + 1, null);
+            var at = Path();
+            if (reader.TokenType == JsonTokenType.StartObject) _steps.Add((false, 0, null));
+            else if (reader.TokenType == JsonTokenType.StartArray) _steps.Add((true, -1, null));
+            return at;
+        }
+
+        private string Path()
+        {
+            var path = JsonPathText.Root;
+            foreach (var (isArray, index, key) in _steps)
+            {
+                if (isArray) path = index >= 0 ? JsonPathText.Index(path, index) : path;
+                else if (key != null) path = JsonPathText.Key(path, key);
+            }
+            return path;
+        }
     }
 
     /// <summary>Checks that <paramref name="el"/> is an object whose keys are all known and none repeats.</summary>

@@ -76,16 +76,19 @@ public sealed class ContentTemplate : Template
             foreach (var (name, value) in arguments.Values) values[name] = value;
         }
         _reading = true;
+        var pc = new ParseContext(_loader, File, inScene: false, _mayHaveReferences).WithScope(ContentScope.Empty.With(values));
         try
         {
-            var pc = new ParseContext(_loader, File, inScene: false, _mayHaveReferences).WithScope(ContentScope.Empty.With(values));
             var root = TreeParser.ParseObject(_source, JsonPathText.Root, pc, defaultName: Name);
             return TreeChecker.Finish(File, new[] { root }, isScene: false);
         }
         catch (ContentException e) when (arguments != null)
         {
-            // The values given are the likely fault, so the error names where they were given, and what they broke.
-            throw new ContentException(arguments.File, arguments.JsonPath, $"template '{Name}' with these parameters: {e.Message}", e);
+            // The values given are the likely fault, so the error names where they were given (the very value, when the
+            // failing place took one), and what they broke.
+            var at = arguments.JsonPath;
+            if (e.File == File && pc.ParameterAt(e.JsonPath) is { } name && arguments.Values.ContainsKey(name)) at = JsonPathText.Key(at, name);
+            throw new ContentException(arguments.File, at, $"template '{Name}' with these parameters: {e.Message}", e);
         }
         finally
         {

@@ -84,7 +84,11 @@ internal static class ContentValues
 
     private static JsonElement Lookup(string name, string path, ParseContext pc)
     {
-        if (pc.Scope.TryGet(name, out var value)) return value;
+        if (pc.Scope.TryGet(name, out var value))
+        {
+            pc.NoteParameter(path, name);
+            return value;
+        }
         var names = string.Join(", ", pc.Scope.Names());
         throw pc.Error(path, names.Length == 0
             ? $"unknown parameter '${name}': nothing here defines parameters (write $$ for a plain '$')"

@@ -9,14 +9,17 @@ namespace RungRunner.Engine.Content;
 internal sealed class ParseContext
 {
     private readonly ObjectBudget _budget;
+    private readonly Dictionary<string, string> _parameterAt;
 
     public ParseContext(ContentLoader loader, string file, bool inScene, bool mayHaveReferences = false)
-        : this(loader, file, inScene, mayHaveReferences, ContentScope.Empty, new ObjectBudget())
+        : this(loader, file, inScene, mayHaveReferences, ContentScope.Empty, new ObjectBudget(), new Dictionary<string, string>(StringComparer.Ordinal))
     {
     }
 
-    private ParseContext(ContentLoader loader, string file, bool inScene, bool mayHaveReferences, ContentScope scope, ObjectBudget budget)
+    private ParseContext(ContentLoader loader, string file, bool inScene, bool mayHaveReferences, ContentScope scope, ObjectBudget budget,
+        Dictionary<string, string> parameterAt)
     {
+        _parameterAt = parameterAt;
         Loader = loader;
         File = file;
         InScene = inScene;
@@ -36,12 +39,18 @@ internal sealed class ParseContext
 
     /// <summary>The same file and object count with more names defined.</summary>
     public ParseContext With(IReadOnlyDictionary<string, JsonElement> values) =>
-        new(Loader, File, InScene, MayHaveReferences, Scope.With(values), _budget);
+        new(Loader, File, InScene, MayHaveReferences, Scope.With(values), _budget, _parameterAt);
 
     /// <summary>A context for the same file that starts from other parameters (a template's own).</summary>
-    public ParseContext WithScope(ContentScope scope) => new(Loader, File, InScene, MayHaveReferences, scope, _budget);
+    public ParseContext WithScope(ContentScope scope) => new(Loader, File, InScene, MayHaveReferences, scope, _budget, _parameterAt);
 
     public JsonElement Resolve(JsonElement el, string path) => ContentValues.Resolve(el, path, this);
+
+    /// <summary>Remembers that the value at <paramref name="path"/> came from parameter <paramref name="name"/>.</summary>
+    public void NoteParameter(string path, string name) => _parameterAt.TryAdd(path, name);
+
+    /// <summary>The parameter the value at <paramref name="path"/> came from, if any: an error there is that value's fault.</summary>
+    public string? ParameterAt(string path) => _parameterAt.GetValueOrDefault(path);
 
     /// <summary>Counts objects made at <paramref name="path"/>; refuses a file that makes too many.</summary>
     public void CountObjects(int count, string path)
