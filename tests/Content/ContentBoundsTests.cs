@@ -91,6 +91,36 @@ public sealed class ContentBoundsTests
     }
 
     [Fact]
+    public void Repeats_of_empty_steps_are_bounded_too()
+    {
+        using var folder = new ContentFolder(GoodContent.Files());
+        folder.Write("levels/Level_1.json", """{ "children": [ { "repeat": 20000, "objects": [ { "repeat": 20000, "objects": [] } ] } ] }""");
+        var (world, loader) = folder.NewWorld();
+
+        var e = Assert.Throws<ContentException>(() => world.Instantiate(loader.Levels[0]));
+
+        Assert.Equal("levels/Level_1.json", e.File);
+        Assert.Equal("$.children[0].objects[0]", e.JsonPath);
+        Assert.Contains("more than 20000 repeat steps", e.Problem);
+    }
+
+    [Fact]
+    public void Text_that_doubles_from_template_to_template_is_bounded()
+    {
+        using var folder = new ContentFolder(GoodContent.Files());
+        // Each template hands its text on twice over: through twenty of them 3,000 letters would become 3 GB.
+        folder.Write("templates/T0.json", """{ "params": { "s": "" }, "name": "${s}" }""");
+        for (int i = 1; i <= 20; i++)
+            folder.Write($"templates/T{i}.json", $$"""{ "params": { "s": "" }, "children": [ { "template": "T{{i - 1}}", "with": { "s": "${s}${s}" } } ] }""");
+        folder.Write("levels/Level_1.json", "{ \"children\": [ { \"template\": \"T20\", \"with\": { \"s\": \"" + new string('x', 3000) + "\" } } ] }");
+        var (world, loader) = folder.NewWorld();
+
+        var e = Assert.Throws<ContentException>(() => world.Instantiate(loader.Levels[0]));
+
+        Assert.Contains("longer than a content file may be", e.Message);
+    }
+
+    [Fact]
     public void A_scene_of_more_than_twenty_thousand_objects_is_refused()
     {
         using var folder = new ContentFolder(GoodContent.Files());

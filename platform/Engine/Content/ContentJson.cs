@@ -31,15 +31,16 @@ internal static class ContentJson
             if (length > ContentLimits.MaxFileBytes)
                 throw new ContentException(relativeFile, JsonPathText.Root,
                     $"is {Megabytes(length)}; a content file may be at most {Megabytes(ContentLimits.MaxFileBytes)}");
-            bytes = File.ReadAllBytes(full);
+            bytes = ReadAtMost(full, ContentLimits.MaxFileBytes + 1);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
             throw new ContentException(relativeFile, JsonPathText.Root, $"cannot be read: {e.Message}", e);
         }
+        // A file that reports no length (a device, a pipe) may still go on and on: it is read only up to the limit.
         if (bytes.Length > ContentLimits.MaxFileBytes)
             throw new ContentException(relativeFile, JsonPathText.Root,
-                $"is {Megabytes(bytes.Length)}; a content file may be at most {Megabytes(ContentLimits.MaxFileBytes)}");
+                $"is more than {Megabytes(ContentLimits.MaxFileBytes)}; a content file may be at most {Megabytes(ContentLimits.MaxFileBytes)}");
         // Checked before parsing: the parser accepts bad bytes inside strings and only fails when they are read.
         if (!Utf8.IsValid(bytes)) throw InvalidUtf8(bytes, relativeFile);
         mayHaveReferences = bytes.AsSpan().IndexOf((byte)'$') >= 0;
@@ -67,6 +68,17 @@ internal static class ContentJson
             }
         }
         return doc;
+    }
+
+    private static byte[] ReadAtMost(string path, long limit)
+    {
+        using var stream = new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.Read);
+        var buffer = new MemoryStream();
+        var chunk = new byte[81920];
+        int read;
+        while (buffer.Length < limit && (read = stream.Read(chunk, 0, (int)Math.Min(chunk.Length, limit - buffer.Length))) > 0)
+            buffer.Write(chunk, 0, read);
+        return buffer.ToArray();
     }
 
     private static string Megabytes(long bytes) => $"{bytes / (1024.0 * 1024.0):0.#} MB";

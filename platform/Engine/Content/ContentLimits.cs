@@ -11,4 +11,7 @@ internal static class ContentLimits
 
     /// <summary>Objects in one scene, level or template, counting those its templates and repeats bring.</summary>
     public const int MaxObjects = 20_000;
+
+    /// <summary>Steps of all the repeats of one file, nested ones included (a repeat of empty steps makes nothing but time).</summary>
+    public const int MaxRepeatSteps = 20_000;
 }

@@ -36,34 +36,52 @@ internal static class ContentValues
     {
         if (!pc.MayHaveReferences || !NeedsWork(el)) return el;
         var buffer = new ArrayBufferWriter<byte>();
-        using (var writer = new Utf8JsonWriter(buffer)) Write(el, path, pc, writer);
-        using var doc = JsonDocument.Parse(buffer.WrittenMemory);
-        return doc.RootElement.Clone();
+        using (var writer = new Utf8JsonWriter(buffer, s_writerOptions)) Write(el, path, pc, writer);
+        // Values handed from template to template could otherwise double at each step.
+        if (buffer.WrittenCount > ContentLimits.MaxFileBytes)
+            throw pc.Error(path, $"the value made from parameters is longer than a content file may be ({ContentLimits.MaxFileBytes} bytes)");
+        return Reparse(buffer, path, pc);
+    }
+
+    private static readonly JsonWriterOptions s_writerOptions = new() { MaxDepth = 256 };
+    private static readonly JsonDocumentOptions s_readOptions = new() { MaxDepth = 256 };
+
+    private static JsonElement Reparse(ArrayBufferWriter<byte> buffer, string path, ParseContext pc)
+    {
+        try
+        {
+            using var doc = JsonDocument.Parse(buffer.WrittenMemory, s_readOptions);
+            return doc.RootElement.Clone();
+        }
+        catch (JsonException e)
+        {
+            throw pc.Error(path, $"the value made from parameters cannot be read back: {e.Message}");
+        }
     }
 
     /// <summary>A JSON number, written whole when it is whole so it can fill integer fields.</summary>
     public static JsonElement Number(double value)
     {
         var buffer = new ArrayBufferWriter<byte>();
-        using (var writer = new Utf8JsonWriter(buffer))
+        using (var writer = new Utf8JsonWriter(buffer, s_writerOptions))
         {
             if (Math.Floor(value) == value && Math.Abs(value) < 9e15) writer.WriteNumberValue((long)value);
             else writer.WriteNumberValue(value);
         }
-        using var doc = JsonDocument.Parse(buffer.WrittenMemory);
+        using var doc = JsonDocument.Parse(buffer.WrittenMemory, s_readOptions);
         return doc.RootElement.Clone();
     }
 
     public static JsonElement Array(IReadOnlyList<JsonElement> items)
     {
         var buffer = new ArrayBufferWriter<byte>();
-        using (var writer = new Utf8JsonWriter(buffer))
+        using (var writer = new Utf8JsonWriter(buffer, s_writerOptions))
         {
             writer.WriteStartArray();
             foreach (var item in items) item.WriteTo(writer);
             writer.WriteEndArray();
         }
-        using var doc = JsonDocument.Parse(buffer.WrittenMemory);
+        using var doc = JsonDocument.Parse(buffer.WrittenMemory, s_readOptions);
         return doc.RootElement.Clone();
     }
 
@@ -138,6 +156,8 @@ internal static class ContentValues
                     throw pc.Error(path, $"'{s}': parameter '{name}' is {ContentJson.Describe(value)}, which cannot stand inside text");
             }
             i = end;
+            if (sb.Length > ContentLimits.MaxFileBytes)
+                throw pc.Error(path, $"the text made from parameters is longer than a content file may be ({ContentLimits.MaxFileBytes} bytes)");
         }
         return sb.ToString();
     }
@@ -197,8 +217,8 @@ internal static class ContentValues
     private static JsonElement Text(string s)
     {
         var buffer = new ArrayBufferWriter<byte>();
-        using (var writer = new Utf8JsonWriter(buffer)) writer.WriteStringValue(s);
-        using var doc = JsonDocument.Parse(buffer.WrittenMemory);
+        using (var writer = new Utf8JsonWriter(buffer, s_writerOptions)) writer.WriteStringValue(s);
+        using var doc = JsonDocument.Parse(buffer.WrittenMemory, s_readOptions);
         return doc.RootElement.Clone();
     }
 }

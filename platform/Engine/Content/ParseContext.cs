@@ -61,10 +61,18 @@ internal sealed class ParseContext
                               + $"a scene, level or template may hold at most {ContentLimits.MaxObjects}");
     }
 
+    /// <summary>Counts a repeat's step at <paramref name="path"/>; refuses a file that repeats too often.</summary>
+    public void CountStep(string path)
+    {
+        if (++_budget.Steps > ContentLimits.MaxRepeatSteps)
+            throw Error(path, $"takes more than {ContentLimits.MaxRepeatSteps} repeat steps (nested ones counted); a file may take at most {ContentLimits.MaxRepeatSteps}");
+    }
+
     public ContentException Error(string jsonPath, string message) => new(File, jsonPath, message);
 
     private sealed class ObjectBudget
     {
         public int Count;
+        public int Steps;
     }
 }

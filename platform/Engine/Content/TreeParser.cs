@@ -102,8 +102,8 @@ internal static class TreeParser
         ContentJson.ExpectObject(el, pc.File, path, "a repeat", s_repeatKeys);
         var countAt = JsonPathText.Key(path, "repeat");
         int count = ContentJson.ReadInt(pc.Resolve(el.GetProperty("repeat"), countAt), pc.File, countAt, "repeat");
-        if (count is < 0 or > ContentLimits.MaxObjects)
-            throw pc.Error(countAt, $"a repeat makes 0 … {ContentLimits.MaxObjects} steps, not {count}");
+        if (count is < 0 or > ContentLimits.MaxRepeatSteps)
+            throw pc.Error(countAt, $"a repeat takes 0 … {ContentLimits.MaxRepeatSteps} steps, not {count}");
         bool one = el.TryGetProperty("object", out var body), many = el.TryGetProperty("objects", out var bodies);
         if (one == many) throw pc.Error(path, "a repeat needs either \"object\" (one per step) or \"objects\" (several per step)");
 
@@ -124,6 +124,7 @@ internal static class TreeParser
 
         for (int step = 0; step < count; step++)
         {
+            pc.CountStep(path);
             var values = new Dictionary<string, JsonElement>(StringComparer.Ordinal);
             foreach (var (name, column) in columns) values[name] = column[step];
             var spc = pc.With(values);
