@@ -6,58 +6,71 @@ using System.Text;
 using RungRunner.App;
 using RungRunner.Engine;
 
-namespace RungRunner.Tests.Content;
+namespace RungRunner.Tools.ContentCompare;
 
 /// <summary>
-/// One-off check for the rewrite of the content files: every scene and level built from the old files (a copy of
-/// main's content/ in RR_OLD_CONTENT) and from the new ones gives the same objects, component for component and
-/// field for field. Not part of the suite once the rewrite has landed.
+/// Builds every scene, every level (into the main scene) and every template of an old content folder from it and
+/// from a new one, and compares the objects: names, tags, layers, active flags, local poses, components and every
+/// field's value, children in order. Lines that differ between two builds of the same old files (random particles,
+/// running ids) are left out. Prints the first difference and exits 1, or "same" and exits 0.
+/// Usage: dotnet run --project tools/ContentCompare -- OLD_CONTENT NEW_CONTENT
 /// </summary>
-[Collection("Game")]
-public sealed class ContentRewriteComparisonTests
+public static class Program
 {
-    private static string OldRoot => Environment.GetEnvironmentVariable("RR_OLD_CONTENT") ?? "/tmp/rc-old/content";
-    private static string NewRoot => ContentLoader.DefaultRoot;
+    private static string s_oldRoot = "";
 
-    public static TheoryData<string> Scenes()
+    public static int Main(string[] args)
     {
-        var data = new TheoryData<string>();
-        foreach (var f in Directory.EnumerateFiles(Path.Combine(OldRoot, "scenes"), "*.json")) data.Add(Path.GetFileNameWithoutExtension(f));
-        return data;
+        if (args.Length != 2 || !Directory.Exists(args[0]) || !Directory.Exists(args[1]))
+        {
+            Console.Error.WriteLine("usage: ContentCompare OLD_CONTENT_FOLDER NEW_CONTENT_FOLDER");
+            return 2;
+        }
+        s_oldRoot = Path.GetFullPath(args[0]);
+        var newRoot = Path.GetFullPath(args[1]);
+        try
+        {
+            var checks = new List<(string What, Func<string, List<string>> Dump)>();
+            foreach (var f in Directory.EnumerateFiles(Path.Combine(s_oldRoot, "scenes"), "*.json").Order(StringComparer.Ordinal))
+            {
+                var scene = Path.GetFileNameWithoutExtension(f);
+                checks.Add(($"scene {scene}", root => DumpScene(root, scene)));
+            }
+            checks.Add(("levels", DumpLevels));
+            checks.Add(("templates", DumpTemplates));
+            foreach (var (what, dump) in checks)
+            {
+                var problem = Compare(dump(s_oldRoot), dump(s_oldRoot), dump(newRoot), out int lines, out int unstable);
+                if (problem != null)
+                {
+                    Console.WriteLine($"{what}: {problem}");
+                    return 1;
+                }
+                Console.WriteLine($"{what}: same ({lines} lines, {unstable} unstable)");
+            }
+            Console.WriteLine("same");
+            return 0;
+        }
+        catch (ContentException e)
+        {
+            Console.Error.WriteLine("error: " + e.Message);
+            return 1;
+        }
     }
 
-    [Theory]
-    [MemberData(nameof(Scenes))]
-    public void A_scene_builds_the_same_from_old_and_new_content(string scene)
+    private static string? Compare(List<string> before, List<string> again, List<string> after, out int lines, out int unstable)
     {
-        AssertSame(DumpScene(OldRoot, scene), DumpScene(OldRoot, scene), DumpScene(NewRoot, scene));
-    }
-
-    [Fact]
-    public void Every_level_builds_the_same_from_old_and_new_content()
-    {
-        AssertSame(DumpLevels(OldRoot), DumpLevels(OldRoot), DumpLevels(NewRoot));
-    }
-
-    [Fact]
-    public void Every_old_template_builds_the_same_from_new_content()
-    {
-        AssertSame(DumpTemplates(OldRoot), DumpTemplates(OldRoot), DumpTemplates(NewRoot));
-    }
-
-    /// <summary>Lines that differ between two builds of the same files (random particles, running ids) are not compared.</summary>
-    private static void AssertSame(List<string> before, List<string> again, List<string> after)
-    {
-        Assert.Equal(before.Count, again.Count);
-        int unstable = 0;
+        lines = before.Count;
+        unstable = 0;
+        if (before.Count != again.Count) return "two builds of the old files differ in length";
         for (int i = 0; i < Math.Min(before.Count, after.Count); i++)
+        {
             if (before[i] != again[i]) unstable++;
-            else if (before[i] != after[i])
-                Assert.Fail($"line {i}:\nold: {before[i]}\nnew: {after[i]}\n(context old: {string.Join(" | ", before.Skip(Math.Max(0, i - 3)).Take(3))})");
-        Assert.Equal(before.Count, after.Count);
-        Assert.True(unstable < before.Count / 10, $"{unstable} of {before.Count} lines are unstable");
-        Console.WriteLine($"compared {before.Count} lines, {unstable} unstable");
-        File.WriteAllLines(Path.Combine(Path.GetTempPath(), $"rc-dump-{before.Count}.txt"), after);
+            else if (before[i] != after[i]) return $"line {i}:\n  old: {before[i]}\n  new: {after[i]}";
+        }
+        if (before.Count != after.Count) return $"old has {before.Count} lines, new {after.Count}";
+        if (unstable > before.Count / 10) return $"{unstable} of {before.Count} lines differ between two builds of the old files";
+        return null;
     }
 
     private static World Boot(string root, string scene) =>
@@ -90,7 +103,7 @@ public sealed class ContentRewriteComparisonTests
     private static List<string> DumpTemplates(string root)
     {
         var lines = new List<string>();
-        var names = Directory.EnumerateFiles(Path.Combine(OldRoot, "templates"), "*.json", SearchOption.AllDirectories)
+        var names = Directory.EnumerateFiles(Path.Combine(s_oldRoot, "templates"), "*.json", SearchOption.AllDirectories)
             .Select(Path.GetFileNameWithoutExtension).Order(StringComparer.Ordinal).ToList();
         var world = Boot(root, "Main");
         var content = world.GetService<ContentLoader>()!;
