@@ -42,12 +42,12 @@ public sealed class DesktopConnectivity : IConnectivity, IFrameSystem, IDisposab
 
     public void Run(World world)
     {
-        bool forced = _offlineLeft > 0f;
-        if (forced)
+        if (_offlineLeft > 0f)
         {
             _offlineLeft -= world.DeltaTime;
             if (_offlineLeft <= 0f) _changed = true;
         }
+        bool forced = _offlineLeft > 0f;
         _sincePoll += world.DeltaTime;
         if (!_changed && _sincePoll < PollSeconds && IsOnline != null) return;
         _changed = false;
