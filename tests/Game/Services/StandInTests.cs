@@ -15,7 +15,7 @@ public class StandInTests
     private static (World World, DesktopAdMediation Ads, List<string> Heard) AdWorld(int failures = 0)
     {
         var world = new World(1);
-        RenderAssets.Register(world.Assets);
+        RungRunner.Game.GameIcons.Register(world.Assets);
         var ads = new DesktopAdMediation(initSeconds: 1f, loadFailures: failures, videoSeconds: 3f);
         world.ServiceSystems.Add(ads);
         var heard = new List<string>();
@@ -137,7 +137,7 @@ public class StandInTests
         {
             var now = new DateTime(2026, 3, 1, 12, 0, 0, DateTimeKind.Utc);
             var world = new World(1);
-            RenderAssets.Register(world.Assets);
+            RungRunner.Game.GameIcons.Register(world.Assets);
             var review = new DesktopStoreReview(profile.FullName, new MemoryLog(), () => now);
             world.ServiceSystems.Add(review);
 
