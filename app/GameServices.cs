@@ -4,7 +4,7 @@ using RungRunner.Services;
 namespace RungRunner.App;
 
 /// <summary>The outside services one world runs with: the desktop stand-ins in a window, fakes elsewhere.</summary>
-public sealed record GameServices
+public sealed record GameServices : IDisposable
 {
     public required IConnectivity Connectivity { get; init; }
     public required IAdMediation Ads { get; init; }
