@@ -1,13 +1,14 @@
 using System.Diagnostics;
 using System.Runtime.InteropServices;
 
-namespace RungRunner.Desktop;
+namespace RungRunner.Tests.Support;
 
 /// <summary>
 /// A display for window tests and benchmarks: the one in DISPLAY, or an Xvfb server started here (and stopped when
-/// the process ends) when none is set and Xvfb is installed.
+/// the process ends) when none is set and Xvfb is installed. Window tests hand it on to their child processes
+/// through DISPLAY. The game itself never starts a display; the benchmarks compile this file in as well.
 /// </summary>
-public static partial class VirtualDisplay
+internal static partial class VirtualDisplay
 {
     private static readonly object s_lock = new();
     private static Process? s_server;
