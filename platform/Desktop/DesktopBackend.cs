@@ -59,19 +59,13 @@ public sealed class DesktopBackend : IHostBackend, IDisposable
     }
 
     public IInputSource Input => _input;
-    public RaylibInput PointerInput => _input;
     public RaylibAudioOutput Audio { get; }
     public bool CloseRequested => Raylib.WindowShouldClose();
     public float RefreshRate { get; private set; }
     public int Width => Raylib.GetScreenWidth();
     public int Height => Raylib.GetScreenHeight();
-    public bool IsFullscreen => Raylib.IsWindowState(ConfigFlags.BorderlessWindowMode);
-    /// <summary>The font files found (or Raylib's default font).</summary>
-    public string FontSource => _fonts.Bold.Source;
-    public bool AudioDeviceReady => Audio.DeviceReady;
     /// <summary>Mesh draw calls of the last frame, after culling.</summary>
     public int LastMeshDraws => _scene.MeshDraws;
-    public int LastCulled => _scene.Culled;
     /// <summary>UI graphics drawn in the last frame.</summary>
     public int LastUiDrawn => _ui.Drawn;
     internal GpuCache Gpu => _gpu;

@@ -46,10 +46,10 @@ internal sealed unsafe class SceneRenderer : IDisposable
     }
 
     /// <summary>Height of the ground that blob shadows lie on.</summary>
-    public float ShadowPlaneY { get; set; }
+    private const float ShadowPlaneY = 0f;
+
     /// <summary>Mesh draw calls in the last frame (after culling).</summary>
     public int MeshDraws { get; private set; }
-    public int Culled { get; private set; }
 
     private struct Sorted
     {
@@ -60,7 +60,6 @@ internal sealed unsafe class SceneRenderer : IDisposable
     public void Draw(World world, int width, int height)
     {
         MeshDraws = 0;
-        Culled = 0;
         var camera = Camera.MainOf(world);
         if (camera == null || width <= 0 || height <= 0) return;
         float aspect = (float)width / height;
@@ -117,11 +116,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
             if (r.Mesh == null || r.Material == null || !r.IsActiveAndEnabled) continue;
             var b = r.Bounds;
             if (r.CastShadow) _shadowCasters.Add(r);
-            if (!frustum.Intersects(b))
-            {
-                Culled++;
-                continue;
-            }
+            if (!frustum.Intersects(b)) continue;
             if (r.Material.IsBlended) _blended.Add(new Sorted { Item = r, Distance = Vector3.DistanceSquared(b.Center, _camPos) });
             else _opaque.Add(r);
         }
