@@ -38,9 +38,12 @@ internal static class WindowProcess
     }
 
     /// <summary>Starts the test assembly as a child that runs <paramref name="method"/> of <paramref name="type"/>, and waits for it.</summary>
-    public static ChildResult RunChild(Type type, string method)
+    public static ChildResult RunChild(Type type, string method) =>
+        RunProgram(typeof(WindowProcess).Assembly.Location, [WindowTestProgram.Flag, type.FullName!, method], $"{type.Name}.{method}");
+
+    /// <summary>Runs a .NET program of the test output folder with the arguments, on this run's display, and waits for it.</summary>
+    public static ChildResult RunProgram(string dll, IEnumerable<string> arguments, string name)
     {
-        string dll = typeof(WindowProcess).Assembly.Location;
         var start = new ProcessStartInfo(Environment.GetEnvironmentVariable("DOTNET_HOST_PATH") ?? "dotnet")
         {
             RedirectStandardOutput = true,
@@ -49,9 +52,7 @@ internal static class WindowProcess
             WorkingDirectory = AppContext.BaseDirectory,
         };
         start.ArgumentList.Add(dll);
-        start.ArgumentList.Add(WindowTestProgram.Flag);
-        start.ArgumentList.Add(type.FullName!);
-        start.ArgumentList.Add(method);
+        foreach (var a in arguments) start.ArgumentList.Add(a);
         // The display this run started (or was given) is the child's too.
         start.Environment["DISPLAY"] = Environment.GetEnvironmentVariable("DISPLAY") ?? "";
 
@@ -80,7 +81,7 @@ internal static class WindowProcess
         }
         string text;
         lock (output) text = output.ToString();
-        return new ChildResult($"{type.Name}.{method}", exited ? child.ExitCode : null, text);
+        return new ChildResult(name, exited ? child.ExitCode : null, text);
     }
 
     public sealed record ChildResult(string Test, int? ExitCode, string Output)
@@ -96,7 +97,7 @@ internal static class WindowProcess
                 > 128 and < 160 => $"crashed (exit code {ExitCode}, signal {ExitCode - 128})",
                 _ => $"failed (exit code {ExitCode})",
             };
-            return $"the window test process for {Test} {how}. Its output:\n{Output}";
+            return $"the process for {Test} {how}. Its output:\n{Output}";
         }
     }
 }

@@ -99,8 +99,10 @@ internal static partial class VirtualDisplay
         for (int n = 90; n < 140; n++)
         {
             if (File.Exists($"/tmp/.X{n}-lock") || File.Exists($"/tmp/.X11-unix/X{n}")) continue;
-            // A watchdog shell ends the server when this process ends, even when it crashes.
-            string script = $"\"{exe}\" :{n} -screen 0 1920x1200x24 -nolisten tcp >/dev/null 2>&1 & x=$!; "
+            // A watchdog shell ends the server when this process ends, even when it crashes. -noreset: window tests
+            // run one after another in their own processes, and a server that reset whenever the last of them left
+            // would refuse the next one that connects during the reset.
+            string script = $"\"{exe}\" :{n} -screen 0 1920x1200x24 -nolisten tcp -noreset >/dev/null 2>&1 & x=$!; "
                 + $"while kill -0 {Environment.ProcessId} 2>/dev/null && kill -0 $x 2>/dev/null; do sleep 0.5; done; kill $x 2>/dev/null";
             var psi = new ProcessStartInfo("/bin/sh", new[] { "-c", script })
             {
