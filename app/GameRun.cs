@@ -106,6 +106,9 @@ public sealed class GameRun
             ["started"] = autoplay.Started,
             ["completed"] = autoplay.Completed,
             ["failed"] = autoplay.Failed,
+            ["fights_won"] = autoplay.FightsWon,
+            ["fights_lost"] = autoplay.FightsLost,
+            ["fights_survived"] = autoplay.FightsSurvived,
             ["displayed_level"] = store.GetInt(Game.LevelsManager.c_DisplayedLevelIndexKey, 1),
         };
         Console.WriteLine(JsonSerializer.Serialize(summary));

@@ -14,7 +14,7 @@ public static class Sprites
     {
         "white", "circle", "soft", "ring", "rounded", "rounded-small", "gem", "star", "arrow-up", "arrow-down", "arrow-left",
         "arrow-right", "lock", "sound", "sound-off", "vibration", "gift", "check", "cross", "heart", "play", "coin", "video",
-        "triangle", "checker",
+        "triangle", "checker", "scope",
     };
 
     public static Sprite? Create(string name)
@@ -75,6 +75,18 @@ public static class Sprites
                 return true;
             case "ring":
                 c.Fill(p => PixelCanvas.Ring(p, mid, s * 0.4f, s * 0.12f), white);
+                return true;
+            case "scope":
+                // A sight seen through a tube: opaque outside the lens, a dark rim, and fine cross hairs in the glass.
+                c.Fill(_ => -1000f, p =>
+                {
+                    float r = Vector2.Distance(p, mid) / (s * 0.5f);
+                    if (r > 0.97f) return new Vector4(0, 0, 0, 1);
+                    if (r > 0.92f) return new Vector4(0.05f, 0.05f, 0.07f, 1);
+                    float dx = MathF.Abs(p.X - mid.X), dy = MathF.Abs(p.Y - mid.Y);
+                    bool hair = (dx < 0.6f && dy > s * 0.03f) || (dy < 0.6f && dx > s * 0.03f);
+                    return hair ? new Vector4(0, 0, 0, 0.85f) : new Vector4(0, 0, 0, 0.18f * r * r);
+                });
                 return true;
             case "triangle":
                 c.Fill(p => PixelCanvas.Polygon(p, new[] { new Vector2(s * 0.5f, s * 0.1f), new Vector2(s * 0.92f, s * 0.88f), new Vector2(s * 0.08f, s * 0.88f) }), white);
