@@ -15,7 +15,7 @@ public sealed class DamageText : Behaviour
 
     protected override void Awake()
     {
-        m_Label = GetComponentInChildren<TextLabel>();
+        m_Label = GetComponentInChildren<TextLabel>(true);
         m_RestScale = Transform.LocalScale;
         if (m_Label != null) m_Colour = m_Label.Color;
     }

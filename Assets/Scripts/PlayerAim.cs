@@ -122,6 +122,8 @@ public sealed class PlayerAim : Behaviour
     /// <summary>Dragging up tilts the view up, dragging right turns it right.</summary>
     private void RotateCamera(Transform camera)
     {
+        // Where a finger lands is no drag: the jump from the last touch would swing the scope at once.
+        if (Input.PrimaryPressed) return;
         float dy = Input.GetAxis("Mouse Y");
         float dx = Input.GetAxis("Mouse X");
         var e = camera.EulerAngles;

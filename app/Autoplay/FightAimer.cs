@@ -96,7 +96,9 @@ public sealed class FightAimer
 
         var e = camera.Transform.EulerAngles;
         float dPitch = pitch - Signed(e.X), dYaw = yaw - Signed(e.Y);
-        bool settled = MathF.Abs(monster.Transform.Position.X - _lastMonsterX) < 0.005f;
+        // A monster stepping aside after a hit moves far faster than it walks: wait for the step to end.
+        float walk = monster.m_MoveSpeed * _world.DeltaTime * 1.05f + 0.001f;
+        bool settled = MathF.Abs(monster.Transform.Position.X - _lastMonsterX) <= walk;
         _lastMonsterX = monster.Transform.Position.X;
         if (MathF.Abs(dPitch) < AimedDegrees && MathF.Abs(dYaw) < AimedDegrees && settled && _heldFrames >= MinHeldFrames)
         {
