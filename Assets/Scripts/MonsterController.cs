@@ -225,7 +225,8 @@ public sealed class MonsterController : Behaviour
     /// <summary>The bar's colour from the health left: green above 70 %, yellow above 30 %, red at 30 % and below.</summary>
     public void CalculatePercentage()
     {
-        healthPercentage = m_CurrentHealth / m_MaxHealth * 100f;
+        // Multiplied first, so a health of exactly 30 % or 70 % reads as exactly that in floats too.
+        healthPercentage = m_CurrentHealth * 100f / m_MaxHealth;
         if (float.IsNaN(healthPercentage)) return;
         var holder = MonsterGroupsHolder.s_Instance;
         if (holder == null || m_FillImage == null) return;
@@ -285,7 +286,9 @@ public sealed class MonsterController : Behaviour
         {
             m_HealthSlider.MaxValue = m_MaxHealth;
             m_HealthSlider.Value = m_CurrentHealth;
-            if (m_HealthSlider.Transform.ChildCount > 0)
+            // The fill is the slider's own fill when it names one, else the image its first child carries.
+            m_FillImage = m_HealthSlider.FillRect?.GameObject.GetComponent<Image>();
+            if (m_FillImage == null && m_HealthSlider.Transform.ChildCount > 0)
                 m_FillImage = m_HealthSlider.Transform.GetChild(0).GameObject.GetComponentInChildren<Image>(true);
         }
         string text = m_CurrentHealth.ToString(CultureInfo.InvariantCulture);

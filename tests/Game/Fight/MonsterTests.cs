@@ -127,6 +127,32 @@ public sealed class MonsterTests
     }
 
     [Theory]
+    // hits of 128 on a monster of 1280 → the bar's colour once the flash is over
+    [InlineData(2, "green")] // 80 %
+    [InlineData(3, "yellow")] // 70 % exactly
+    [InlineData(6, "yellow")] // 40 %
+    [InlineData(7, "red")] // 30 % exactly
+    public void The_bar_flashes_red_on_a_hit_and_settles_on_the_colour_of_the_health_left(int hits, string colour)
+    {
+        var fight = new FightWorld(playerNumber: 128);
+        fight.Bullets.m_BulletsCount = 10;
+        var monster = fight.AddMonster(maxHealth: 1280f);
+        fight.Step();
+        var fill = monster.m_HealthSlider!.Transform.GetChild(0).GameObject.GetComponent<RungRunner.Engine.Image>()!;
+        Assert.Equal(fight.Holder.m_ColorGreen, fill.Color);
+        for (int i = 0; i < hits; i++)
+        {
+            fight.Hit(monster);
+            fight.StepSeconds(0.1f);
+            Assert.Equal(new Vector4(1f, 0f, 0f, 1f), fill.Color);
+            fight.StepSeconds(0.15f);
+        }
+        var expected = colour switch { "green" => fight.Holder.m_ColorGreen, "yellow" => fight.Holder.m_ColorYellow, _ => fight.Holder.m_ColorRed };
+        Assert.Equal(expected, fill.Color);
+        Assert.Equal(100f - hits * 10f, monster.healthPercentage, 3);
+    }
+
+    [Theory]
     [InlineData("Bullet_Last")]
     [InlineData("Player")]
     [InlineData("bullet")]
