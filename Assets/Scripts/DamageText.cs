@@ -24,10 +24,10 @@ public sealed class DamageText : Behaviour
     protected override void OnEnable()
     {
         Transform.LocalScale = m_RestScale;
-        Transform.ScaleTo(new Vector3(m_DamageTextSize), 1f).SetEase(Ease.OutElastic).SetDelay(0.25f);
+        Transform.PlayScale(new Vector3(m_DamageTextSize), 1f, Ease.OutElastic, 0.25f);
         if (m_Label == null) return;
         m_Label.Color = m_Colour;
-        m_Label.FadeTo(0f, 0.75f).SetDelay(0.75f).OnComplete(m_Done ??= Done);
+        m_Label.PlayFade(0f, 0.75f, 0.75f, m_Done ??= Done);
     }
 
     private void Done() => TemplatePool.Sleep(GameObject);

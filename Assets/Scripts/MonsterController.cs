@@ -31,7 +31,9 @@ public sealed class MonsterController : Behaviour
     public int m_AttackAnimHash = Animator.StringToHash("isAttacking");
     public int m_DeadAnimHash = Animator.StringToHash("isDead");
     public int m_WinAnimHash = Animator.StringToHash("isWinning");
-    private RoutineHandle? _C2T;
+    // The running health count (one at a time: a new count replaces it).
+    private bool m_IsCounting;
+    private float m_CountValue, m_CountTarget, m_CountRate;
     public bool isDead;
     public float healthPercentage;
     public static bool m_ShouldStopWalking;
@@ -42,7 +44,7 @@ public sealed class MonsterController : Behaviour
     public const float c_AttackZ = -95f;
 
     private static readonly Vector4 s_FlashRed = new(1f, 0f, 0f, 1f);
-    private static readonly WaitSeconds s_SideStepDelay = Wait.Seconds(0.1f);
+    private const float c_SideStepDelay = 0.1f;
     private static readonly WaitSeconds s_TwoSeconds = Wait.Seconds(2f);
     private static readonly WaitSeconds s_FourSeconds = Wait.Seconds(4f);
     private const int c_PrewarmedEffects = 3;
@@ -57,7 +59,8 @@ public sealed class MonsterController : Behaviour
     private const int c_PreparedHealthTexts = 100000;
 
     /// <summary>The store key of this monster's health: the prefix followed directly by the object's name.</summary>
-    public string HealthKey => c_CurrentHealthKey + GameObject.Name;
+    public string HealthKey => m_HealthKey ??= c_CurrentHealthKey + GameObject.Name;
+    private string? m_HealthKey;
 
     protected override void Awake()
     {
@@ -90,6 +93,7 @@ public sealed class MonsterController : Behaviour
 
     protected override void Update()
     {
+        CountTo();
         if (m_Player != null)
         {
             var target = m_Player.Position;
@@ -135,7 +139,7 @@ public sealed class MonsterController : Behaviour
         if (UIManager.s_Instance is { levelFailed: true }) return;
 
         float damage = Damage(UpgradesManager.m_DamageMultiplier, m_PlayerNumber?.currentNumber ?? 0);
-        StartRoutine(DamageRoutine(damage));
+        TakeDamage(damage);
 
         var holder = MonsterGroupsHolder.s_Instance;
         if (holder?.m_ExplosionPrefab != null)
@@ -148,8 +152,9 @@ public sealed class MonsterController : Behaviour
         }
         // The level score (the damage dealt) is kept by the score counter once the gems screens have one.
 
-        Transform.MoveZ(Transform.Position.Z + 5f, 0.5f);
-        if (!isDead) StartRoutine(SideStep());
+        // Knocked back, then (while alive) a quick step aside after 0.1 s.
+        Transform.PlayMoveZ(Transform.Position.Z + 5f, 0.5f);
+        if (!isDead) Transform.PlayMoveX(GameRandom.Range(-10f, 10f), 0.1f, c_SideStepDelay);
     }
 
     /// <summary>
@@ -164,13 +169,11 @@ public sealed class MonsterController : Behaviour
         return MathF.Round(product, MidpointRounding.ToEven);
     }
 
-    private IEnumerator SideStep()
-    {
-        yield return s_SideStepDelay;
-        Transform.MoveX(GameRandom.Range(-10f, 10f), 0.1f);
-    }
-
-    private IEnumerator DamageRoutine(float damage)
+    /// <summary>
+    /// A hit's damage: the health falls at once; a survivor re-arms aim mode (or, out of bullets, stops and ends the
+    /// fight); a kill starts the death sequence. Nothing here waits, so it runs in the hit itself.
+    /// </summary>
+    private void TakeDamage(float damage)
     {
         float h0 = m_CurrentHealth;
         m_CurrentHealth = h0 - damage;
@@ -192,9 +195,9 @@ public sealed class MonsterController : Behaviour
             SetHealthTarget(h0, h0 - damage);
             TakeDamageEffect();
             SaveCurrentHealth();
-            yield break;
+            return;
         }
-        if (isDead) yield break;
+        if (isDead) return;
 
         isDead = true;
         m_ShouldStopWalking = true;
@@ -203,7 +206,12 @@ public sealed class MonsterController : Behaviour
         m_CurrentHealth = 0f;
         SetHealthTarget(h0, 0f);
         DieAnim();
+        StartRoutine(DeathRoutine());
+    }
 
+    /// <summary>After a kill: fireworks and the next monster, the monster map, then the complete screen.</summary>
+    private IEnumerator DeathRoutine()
+    {
         yield return s_TwoSeconds;
         MonsterGroupsHolder.s_Instance?.ActivateFireworks();
         m_HealthSlider?.GameObject.SetActive(false);
@@ -236,25 +244,31 @@ public sealed class MonsterController : Behaviour
     public static Vector4 BarColor(float percentage, Vector4 green, Vector4 yellow, Vector4 red) =>
         percentage > 70f ? green : percentage > 30f ? yellow : red;
 
+    /// <summary>
+    /// Starts counting the health texts from one value to another in one second; a count still running is dropped,
+    /// so the texts jump to the start of the new one. The first step is taken at once, the rest every frame.
+    /// </summary>
     private void SetHealthTarget(float from, float to)
     {
-        StopRoutine(_C2T);
-        _C2T = StartRoutine(CountTo(from, to));
+        m_CountValue = from;
+        m_CountTarget = to;
+        m_CountRate = MathF.Abs(to - from);
+        m_IsCounting = true;
+        CountTo();
     }
 
-    /// <summary>Counts the health texts from one value to another in one second.</summary>
-    private IEnumerator CountTo(float from, float to)
+    private void CountTo()
     {
-        float rate = MathF.Abs(to - from);
-        float value = from;
-        while (value != to)
+        if (!m_IsCounting) return;
+        if (m_CountValue == m_CountTarget)
         {
-            float step = rate * Time.DeltaTime;
-            float remaining = to - value;
-            value = MathF.Abs(remaining) <= step ? to : value + MathF.Sign(remaining) * step;
-            WriteHealth(value);
-            yield return null;
+            m_IsCounting = false;
+            return;
         }
+        float step = m_CountRate * Time.DeltaTime;
+        float remaining = m_CountTarget - m_CountValue;
+        m_CountValue = MathF.Abs(remaining) <= step ? m_CountTarget : m_CountValue + MathF.Sign(remaining) * step;
+        WriteHealth(m_CountValue);
     }
 
     private void WriteHealth(float value)
@@ -271,14 +285,14 @@ public sealed class MonsterController : Behaviour
         if (m_FillImage != null)
         {
             m_FlashFrom = m_FillImage.Color;
-            m_FillImage.ColorTo(s_FlashRed, 0.1f).OnComplete(m_FlashBack ??= FlashBack);
+            m_FillImage.PlayColor(s_FlashRed, 0.1f, m_FlashBack ??= FlashBack);
         }
         m_Animator?.SetTrigger(m_HitAnimHash);
     }
 
     private Action? m_FlashBack;
 
-    private void FlashBack() => m_FillImage?.ColorTo(m_FlashFrom, 0.1f);
+    private void FlashBack() => m_FillImage?.PlayColor(m_FlashFrom, 0.1f);
 
     private void LoadHealthBar()
     {

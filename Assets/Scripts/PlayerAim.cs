@@ -1,4 +1,3 @@
-using System.Collections;
 using System.Numerics;
 using RungRunner.Engine;
 
@@ -37,7 +36,9 @@ public sealed class PlayerAim : Behaviour
     private const float c_HandOverDuration = 0.5f;
     private static readonly Vector3 s_HandOverRotation = new(-2.5f, 0f, 0f);
     private static readonly Vector3 s_ScopeStartRotation = new(2f, 0f, 0f);
-    private static readonly WaitSeconds s_ShotPause = Wait.Seconds(0.2f);
+    private const float c_ShotPause = 0.2f;
+    /// <summary>Seconds until the shot that was released fires; negative when none waits.</summary>
+    private float m_ShotIn = -1f;
 
     protected override void Start()
     {
@@ -51,6 +52,7 @@ public sealed class PlayerAim : Behaviour
 
     protected override void Update()
     {
+        ShotPause();
         if (s_CanAim) CameraAim();
     }
 
@@ -79,7 +81,7 @@ public sealed class PlayerAim : Behaviour
     public void ShowRedPanel(bool active) => m_RedPanel?.SetActive(active);
 
     /// <summary>Fires without a release; for bindings in the content.</summary>
-    public void Shoot() => StartRoutine(ShootRoutine());
+    public void Shoot() => ShootRoutine();
 
     private void CanAim()
     {
@@ -114,7 +116,7 @@ public sealed class PlayerAim : Behaviour
         {
             s_IsAiming = false;
             s_CanShoot = true;
-            StartRoutine(ShootRoutine());
+            ShootRoutine();
             VibrationsManager.s_Instance?.Light();
         }
     }
@@ -136,14 +138,28 @@ public sealed class PlayerAim : Behaviour
     /// <summary>An angle read back in 0…360 as −180…180.</summary>
     private static float Signed(float degrees) => degrees > 180f ? degrees - 360f : degrees;
 
-    private IEnumerator ShootRoutine()
+    /// <summary>
+    /// The shot: aim mode disarms and the view zooms out at once; after a short pause the bullet is fired (by
+    /// PlayerShoot in the next physics step) and counted. Timed by the frame clock rather than a routine object, so
+    /// a shot costs no allocation.
+    /// </summary>
+    private void ShootRoutine()
     {
         s_CanAim = false;
         m_AimOverlay?.SetActive(false);
         var camera = MainCamera.s_Instance?.m_Camera;
         if (camera != null) camera.FieldOfView = c_NormalFieldOfView;
-        yield return s_ShotPause;
-        if (!s_CanShoot) yield break;
+        m_ShotIn = c_ShotPause;
+    }
+
+    private void ShotPause()
+    {
+        if (m_ShotIn < 0f) return;
+        m_ShotIn -= Time.DeltaTime;
+        // The same allowance the routine clock gives a wait of whole frames.
+        if (m_ShotIn > 1e-4f) return;
+        m_ShotIn = -1f;
+        if (!s_CanShoot) return;
         s_IsShooting = true;
         if (BulletsManager.s_Instance != null) BulletsManager.s_Instance.m_BulletsCount -= 1;
         UIManager.s_Instance?.UpdateBulletsCountUI();

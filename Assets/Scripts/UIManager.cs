@@ -271,13 +271,12 @@ public sealed class UIManager : Behaviour
         if (gemsCountText != null) gemsCountText.Value = value.ToString(CultureInfo.InvariantCulture);
     }
 
+    /// <summary>Up and back down; two reusable tweens, so a pulse on every shot or gem allocates nothing.</summary>
     private static void Pulse(Transform? t)
     {
         if (t == null) return;
-        Tweens.Sequence()
-            .Append(t.ScaleTo(new Vector3(c_PulseScale), c_PulseStep))
-            .Append(t.ScaleTo(Vector3.One, c_PulseStep))
-            .SetTarget(t);
+        t.PlayScale(new Vector3(c_PulseScale), c_PulseStep, Ease.OutQuad);
+        t.PlayScale(Vector3.One, c_PulseStep, Ease.OutQuad, c_PulseStep);
     }
 
     private static void SetAlpha(UIGroup? group, float alpha)
