@@ -9,6 +9,7 @@ namespace RungRunner.Engine;
 public static class Sprites
 {
     public const int IconSize = 128;
+    public const int ScopeSize = 512;
 
     public static readonly string[] Names =
     {
@@ -22,9 +23,11 @@ public static class Sprites
         if (name == "rounded") return Rounded("rounded", 64, 24);
         if (name == "rounded-small") return Rounded("rounded-small", 32, 10);
         if (name == "white") return Solid("white");
-        var canvas = new PixelCanvas(IconSize, IconSize);
+        // The scope covers the whole screen: drawn finer, so its rim stays smooth when stretched.
+        int size = name == "scope" ? ScopeSize : IconSize;
+        var canvas = new PixelCanvas(size, size);
         if (!Draw(name, canvas)) return null;
-        var tex = new Texture("sprite:" + name, IconSize, IconSize, canvas.Pixels);
+        var tex = new Texture("sprite:" + name, size, size, canvas.Pixels);
         return new Sprite(name, tex);
     }
 
@@ -52,7 +55,7 @@ public static class Sprites
 
     private static bool Draw(string name, PixelCanvas c)
     {
-        const float s = IconSize;
+        float s = c.Width;
         var mid = new Vector2(s / 2f);
         var white = Vector4.One;
         switch (name)
@@ -84,7 +87,7 @@ public static class Sprites
                     if (r > 0.97f) return new Vector4(0, 0, 0, 1);
                     if (r > 0.92f) return new Vector4(0.05f, 0.05f, 0.07f, 1);
                     float dx = MathF.Abs(p.X - mid.X), dy = MathF.Abs(p.Y - mid.Y);
-                    bool hair = (dx < 0.6f && dy > s * 0.03f) || (dy < 0.6f && dx > s * 0.03f);
+                    bool hair = (dx < 1.2f && dy > s * 0.03f) || (dy < 1.2f && dx > s * 0.03f);
                     return hair ? new Vector4(0, 0, 0, 0.85f) : new Vector4(0, 0, 0, 0.18f * r * r);
                 });
                 return true;

@@ -11,11 +11,11 @@ public sealed class FightEndingTests
 {
     private const int Limit = 60 * 90;
 
-    private static MemoryKeyValueStore AtFightLevel(float? health = null, int? bullets = null)
+    private static MemoryKeyValueStore AtFightLevel(float? health = null, int? bullets = null, int level = 2)
     {
         var store = new MemoryKeyValueStore();
-        store.SetInt("currentLevelIndexKey", 1);
-        store.SetInt("displayedLevelIndexKey", 2);
+        store.SetInt("currentLevelIndexKey", level - 1);
+        store.SetInt("displayedLevelIndexKey", level);
         if (health is { } h) store.SetFloat("CurrentHealthKeyGrumbo", h);
         if (bullets is { } b) store.SetInt("BulletsKey", b);
         return store;
@@ -77,10 +77,13 @@ public sealed class FightEndingTests
         return store;
     }
 
-    [Fact]
-    public void A_player_who_never_fires_is_reached_and_struck_and_the_level_fails()
+    [Theory]
+    [InlineData(2)]
+    [InlineData(3)]
+    [InlineData(4)]
+    public void A_player_who_never_fires_is_reached_and_struck_and_the_level_fails(int level)
     {
-        var play = new PlayThrough(AtFightLevel(), seed: 1);
+        var play = new PlayThrough(AtFightLevel(level: level), seed: 1);
         Assert.True(play.AutoplayUntil(() => PlayerAim.s_CanAim, Limit));
         play.Backend.Script.Release();
         var aim = play.UI.m_PlayerAim!;
@@ -98,7 +101,7 @@ public sealed class FightEndingTests
         // Then the same level starts again.
         var failed = play.UI;
         Assert.True(play.Until(() => UIManager.s_Instance != failed && UIManager.s_Instance != null, 400));
-        Assert.Equal("Level_2", play.Levels.CurrentLevel!.Name);
+        Assert.Equal("Level_" + level, play.Levels.CurrentLevel!.Name);
     }
 
     [Fact]
