@@ -96,6 +96,7 @@ public sealed class SimLevelBench : IBenchmark
         var watch = Stopwatch.StartNew();
         while (frames < MaxFramesPerLevel && !ui.IsCompletePanelShown && !ui.levelFailed)
         {
+            bool aimed = PlayerAim.s_IsShooting;
             long before = GC.GetAllocatedBytesForCurrentThread();
             player.BeforeFrame();
             host.RunFrame();
@@ -105,7 +106,8 @@ public sealed class SimLevelBench : IBenchmark
             frames++;
             measured++;
             if (ui.levelCompleted) fight.Frames++;
-            bool shot = BulletsManager.s_Instance is { } b && b.m_BulletsCount != bullets;
+            // A shot: the frame the bullet is counted off, and the one whose physics step fires it.
+            bool shot = (BulletsManager.s_Instance is { } b && b.m_BulletsCount != bullets) || (aimed && !PlayerAim.s_IsShooting);
             bool hit = MonsterController.m_CurrentHealth != health;
             if (shot) fight.Shots++;
             if (hit) fight.Hits++;

@@ -30,5 +30,12 @@ public sealed class DamageText : Behaviour
         m_Label.PlayFade(0f, 0.75f, 0.75f, m_Done ??= Done);
     }
 
+    // Put away early (a level ending, the pool's warm-up): its animation must not end a later appearance.
+    protected override void OnDisable()
+    {
+        World.Tweens.Kill(Transform);
+        if (m_Label != null) World.Tweens.Kill(m_Label);
+    }
+
     private void Done() => TemplatePool.Sleep(GameObject);
 }

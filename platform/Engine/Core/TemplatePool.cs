@@ -50,11 +50,22 @@ public sealed class TemplatePool
         return pool;
     }
 
-    /// <summary>Builds sleeping copies until <paramref name="count"/> are free (their Awake waits for their first spawn).</summary>
+    /// <summary>
+    /// Builds sleeping copies until <paramref name="count"/> are free. Each is woken once and put straight back, so
+    /// what its first appearance would set up (Awake, its physics body, buffers) is paid now rather than in play.
+    /// </summary>
     public void Prewarm(int count)
     {
         Trim();
-        while (_free.Count < count) _free.Push(BuildAsleep());
+        if (_free.Count >= count) return;
+        var woken = new List<GameObject>(count);
+        while (_free.Count + woken.Count < count)
+        {
+            var obj = BuildAsleep();
+            obj.SetActive(true);
+            woken.Add(obj);
+        }
+        foreach (var obj in woken) Sleep(obj);
     }
 
     /// <summary>A copy, awake and active, at the given pose.</summary>
