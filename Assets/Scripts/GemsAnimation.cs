@@ -24,6 +24,7 @@ public sealed class GemsAnimation : Behaviour
     public int Coins;
 
     private const float c_NextLevelDelay = 0.5f;
+    private static readonly NumberTexts s_CoinTexts = new("");
 
     // Each coin keeps its landing delegate and the payout it belongs to; payout records are reused too.
     private readonly Dictionary<GameObject, Coin> m_Coins = new();
@@ -95,7 +96,7 @@ public sealed class GemsAnimation : Behaviour
         if (payout == null) return;
         payout.Countdown--;
         var gems = GemsManager.s_Instance;
-        if (coinUIText != null && gems != null) coinUIText.Value = NumberLabels.Plain(GemsManager.Sum(gems.m_GemsCount, Coins));
+        if (coinUIText != null && gems != null) coinUIText.Value = s_CoinTexts.Get(GemsManager.Sum(gems.m_GemsCount, Coins));
         if (payout.Countdown > 0) return;
         Complete(payout);
     }

@@ -61,11 +61,16 @@ public sealed class UIManager : Behaviour
     private RoutineHandle? _C2T;
     public CollectAnimation? m_CollectedGemsAnim;
     public CollectAnimation? m_MonstersBonusAnim;
-    /// <summary>The setting that holds the privacy-policy address.</summary>
-    public const string c_PrivacyPolicyURL = "PrivacyPolicyURL";
+    /// <summary>The setting that holds the privacy-policy address (an https address, checked at start).</summary>
+    public const string c_PrivacyPolicyURL = ServiceSettings.PrivacyPolicyUrlKey;
     public GameObject? m_LeftConfetti;
     public GameObject? m_RightConfetti;
 
+    // The counter changes at every shot; its texts are made once.
+    private static readonly NumberTexts s_BulletTexts = new("");
+    // The count-ups write a new value every frame, the gem counter at every landing: their texts too.
+    private static readonly NumberTexts s_PlusTexts = new("+");
+    private static readonly NumberTexts s_GemTexts = new("");
     private const float c_CompletePanelDelay = 1.5f;
     private const float c_ReloadDelay = 1.5f;
     private const float c_CountUpWait = 1f;
@@ -120,7 +125,7 @@ public sealed class UIManager : Behaviour
         if (!OfflineEarningsManager.isRewardReady || m_OfflineEarningsPopup == null) return;
         m_OfflineEarningsPopup.SetActive(true);
         if (m_OfflineEaringsAmountText != null)
-            m_OfflineEaringsAmountText.Value = NumberLabels.Plain(OfflineEarningsManager.s_Instance?.m_RewardGemsAmount ?? 0);
+            m_OfflineEaringsAmountText.Value = s_GemTexts.Get(OfflineEarningsManager.s_Instance?.m_RewardGemsAmount ?? 0);
     }
 
     private void UpdateLevelTextUI()
@@ -134,6 +139,7 @@ public sealed class UIManager : Behaviour
     public void LevelStart()
     {
         if (levelStarted) return;
+        AnalyticsManager.s_Instance?.LevelStart(DisplayedLevel);
         SetGroup(menuPanel, 0f, false);
         SetAlpha(m_BackgroundPanelStart, 0f);
         SetAlpha(m_GradientImage, 0f);
@@ -166,6 +172,7 @@ public sealed class UIManager : Behaviour
     public void ShowFinalCompletePanel()
     {
         CompletePanelsShown++;
+        AnalyticsManager.s_Instance?.LevelComplete(DisplayedLevel);
         SetAlpha(m_BackgroundPanelComplete, 1f);
         SetGroup(levelCompletePanel, 1f, true);
         m_LeftConfetti?.SetActive(true);
@@ -188,6 +195,7 @@ public sealed class UIManager : Behaviour
 
     private IEnumerator LevelFailDelay(float delay)
     {
+        AnalyticsManager.s_Instance?.LevelFail(DisplayedLevel);
         yield return Wait.Seconds(delay);
         m_PlayerAim?.ShowRedPanel(false);
         SetAlpha(m_BackgroundPanelFail, 1f);
@@ -195,6 +203,26 @@ public sealed class UIManager : Behaviour
         FailPanelShown = true;
         yield return Wait.Seconds(c_ReloadDelay);
         LevelsManager.s_Instance?.ReloadLevel();
+    }
+
+    private static int DisplayedLevel => LevelsManager.s_Instance?.displayedLevelIndex ?? 1;
+
+    /// <summary>The rewarded grow button: asks for a video whose reward is the ×32 grow.</summary>
+    public void RewardedGrow() => ApplovinMAXManager.s_Instance?.ShowRewardedGrowX32();
+
+    /// <summary>The grow video was watched to the end: the number grows 32 times and the offer goes away.</summary>
+    public void SuccesRewardedGrowCallback()
+    {
+        m_PlayerNumber?.Grow(16);
+        SoundManager.s_Instance?.PlayGrowSFX();
+        rewardedGrowButton?.GameObject.SetActive(false);
+        m_RewardedGrowShown = true;
+    }
+
+    /// <summary>The privacy button: the privacy-policy address of the settings, in the system browser.</summary>
+    public void OpenPrivacyPolicy()
+    {
+        if (World.GetService<ServiceSettings>() is { } settings) World.GetService<IBrowser>()?.Open(settings.PrivacyPolicyUrl);
     }
 
     // ---- Level-end count-ups ------------------------------------------------------------------------------
@@ -237,7 +265,7 @@ public sealed class UIManager : Behaviour
             float step = rate * Time.DeltaTime;
             float remaining = target - current;
             current = MathF.Abs(remaining) <= step ? target : current + MathF.Sign(remaining) * step;
-            if (text != null) text.Value = NumberLabels.Plus((int)Math.Clamp(MathF.Round(current, MidpointRounding.ToEven), int.MinValue, int.MaxValue));
+            if (text != null) text.Value = s_PlusTexts.Get(current);
             yield return null;
         }
     }
@@ -292,75 +320,31 @@ public sealed class UIManager : Behaviour
         PulseGemsUI();
     }
 
-    /// <summary>
-    /// Writes the bullets the player holds and pulses their counter. The count comes from the bullets' owner,
-    /// which is not part of the game yet: until it is, the counter keeps what the content shows.
-    /// </summary>
     public void UpdateBulletsCountUI()
     {
+        if (m_BulletsCountText != null && BulletsManager.s_Instance is { } bullets)
+            m_BulletsCountText.Value = s_BulletTexts.Get(bullets.m_BulletsCount);
         PulseBulletsUI();
     }
 
     public void PulseDamageUI() => Pulse(m_Damge?.Transform);
 
-    private void PulseGemsUI() => Pulse(gemsCountText?.Transform.Parent);
-
     private void PulseBulletsUI() => Pulse(m_Bullets?.Transform);
+
+    private void PulseGemsUI() => Pulse(gemsCountText?.Transform.Parent);
 
     private void SetGemsText(int value)
     {
-        if (gemsCountText != null) gemsCountText.Value = NumberLabels.Plain(value);
+        if (gemsCountText != null) gemsCountText.Value = s_GemTexts.Get(value);
     }
 
-    // ---- Offline earnings, rewarded grow, privacy ---------------------------------------------------------
+    // ---- Offline earnings ---------------------------------------------------------------------------------
     /// <summary>The popup's claim button: credits the gift and closes the popup.</summary>
     public void ClaimOfflineEarnings()
     {
         OfflineEarningsManager.s_Instance?.ClaimReward();
         m_OfflineEarningsPopup?.SetActive(false);
     }
-
-    /// <summary>
-    /// The rewarded grow button: asks the ad manager for a rewarded video, whose reward calls
-    /// <see cref="SuccesRewardedGrowCallback"/>. The ad manager is not part of the game yet; until it is, the
-    /// button does nothing (no reward without a watched video).
-    /// </summary>
-    public void RewardedGrow()
-    {
-    }
-
-    /// <summary>The rewarded video was watched: the number grows 32 times before the run.</summary>
-    public void SuccesRewardedGrowCallback()
-    {
-        m_PlayerNumber?.Grow(16);
-        SoundManager.s_Instance?.PlayGrowSFX();
-        rewardedGrowButton?.GameObject.SetActive(false);
-        m_RewardedGrowShown = true;
-    }
-
-    /// <summary>The privacy button: opens the settings' https address in the system browser.</summary>
-    public void OpenPrivacyPolicy()
-    {
-        var settings = World.GetService<ContentLoader>()?.Settings;
-        string? address = settings != null && settings.TryGetValue(c_PrivacyPolicyURL, out var a) ? a : null;
-        if (!IsHttpsAddress(address))
-        {
-            World.Log.Warning($"The privacy-policy address '{address}' is not an https address; it is not opened.");
-            return;
-        }
-        PrivacyPolicyOpened = address;
-    }
-
-    /// <summary>The address last handed to the browser (the browser service is not part of the game yet).</summary>
-    public string? PrivacyPolicyOpened { get; private set; }
-
-    /// <summary>An absolute https address with a host and nothing a shell or a browser would read otherwise.</summary>
-    public static bool IsHttpsAddress(string? address) =>
-        !string.IsNullOrWhiteSpace(address)
-        && Uri.TryCreate(address, UriKind.Absolute, out var uri)
-        && uri.Scheme == Uri.UriSchemeHttps
-        && !string.IsNullOrEmpty(uri.Host)
-        && address.All(c => c > ' ' && c < 127);
 
     // ---- Orientation --------------------------------------------------------------------------------------
     /// <summary>Notes the screen's orientation; true when the size changed since the last check.</summary>
@@ -397,13 +381,12 @@ public sealed class UIManager : Behaviour
         if (rect != null) rect.AnchoredPosition = portrait ? new Vector2(px, py) : new Vector2(lx, ly);
     }
 
+    /// <summary>Up and back down; two reusable tweens, so a pulse on every shot or gem allocates nothing.</summary>
     private static void Pulse(Transform? t)
     {
         if (t == null) return;
-        Tweens.Sequence()
-            .Append(t.ScaleTo(new Vector3(c_PulseScale), c_PulseStep))
-            .Append(t.ScaleTo(Vector3.One, c_PulseStep))
-            .SetTarget(t);
+        t.PlayScale(new Vector3(c_PulseScale), c_PulseStep, Ease.OutQuad);
+        t.PlayScale(Vector3.One, c_PulseStep, Ease.OutQuad, c_PulseStep);
     }
 
     private static void SetAlpha(UIGroup? group, float alpha)
