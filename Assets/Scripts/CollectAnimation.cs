@@ -25,6 +25,16 @@ public sealed class CollectAnimation : Behaviour
     /// <summary>Icons in the air now.</summary>
     public int FlyingCount => m_Flying.Count;
 
+    // The first icon is made with the scene, so the level end's first flight builds nothing.
+    protected override void Start()
+    {
+        if (m_IconPrefab == null || m_StartPos == null || m_Idle.Count > 0 || m_Flying.Count > 0) return;
+        var spare = TakeIcon();
+        if (spare == null) return;
+        spare.Icon.GameObject.SetActive(false);
+        m_Idle.Add(spare);
+    }
+
     /// <summary>Plays one icon flight; <paramref name="callback"/> (may be null) runs when the icon arrives.</summary>
     public void PlayCollectAnimation(Action? callback)
     {

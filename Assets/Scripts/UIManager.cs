@@ -294,7 +294,7 @@ public sealed class UIManager : Behaviour
 
     private void ShowNextLevelButton()
     {
-        nextLevelButtonTranform?.Transform.ScaleTo(Vector3.One, 0.25f).SetDelay(0.5f);
+        nextLevelButtonTranform?.Transform.PlayScale(Vector3.One, 0.25f, Ease.OutQuad, 0.5f);
     }
 
     /// <summary>The next-level button's middle on screen once it has grown in, else null.</summary>

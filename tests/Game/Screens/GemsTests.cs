@@ -160,11 +160,22 @@ public sealed class GemsTests
         p.Frames(2);
         var anim = p.UI.m_CollectedGemsAnim!;
         var canvas = anim.Canvas!;
-        int children = canvas.ChildCount;
+        List<GameObject> Icons()
+        {
+            var list = new List<GameObject>();
+            for (int i = 0; i < canvas.ChildCount; i++)
+                if (canvas.GetChild(i).GameObject.Name == "FlyingGem") list.Add(canvas.GetChild(i).GameObject);
+            return list;
+        }
+        // Each of the two flights of the level end has its icon ready, hidden, from the start.
+        int made = Icons().Count;
+        Assert.Equal(2, made);
+        Assert.All(Icons(), i => Assert.False(i.ActiveSelf));
+
         int calls = 0;
         anim.PlayCollectAnimation(() => calls++);
         p.Frames(1);
-        var icon = canvas.GetChild(canvas.ChildCount - 1).GameObject.GetComponent<RectTransform>()!;
+        var icon = Assert.Single(Icons(), i => i.ActiveSelf).GetComponent<RectTransform>()!;
         var start = anim.m_StartPos!.Transform.Position;
         Assert.Equal(start.X, icon.Transform.Position.X, 1);
         p.Frames(6);                                              // 0.117 s: still waiting for its delay
@@ -179,9 +190,9 @@ public sealed class GemsTests
         anim.PlayCollectAnimation(null);
         p.Frames(52);                                             // near its end: the end's size
         Assert.True(icon.GameObject.ActiveSelf);
-        Assert.Equal(children + 1, canvas.ChildCount);
         Assert.Equal(anim.m_EndPos!.Size.X, icon.SizeDelta.X, 0);
         p.Frames(5);
         Assert.False(icon.GameObject.ActiveSelf);
+        Assert.Equal(made, Icons().Count);
     }
 }
