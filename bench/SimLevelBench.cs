@@ -67,7 +67,7 @@ public sealed class SimLevelBench : IBenchmark
         var backend = new HeadlessBackend(FrameTime);
         var host = new GameHost(world, backend);
         var player = new AutoPlayer(world, backend.Script);
-        var ui = UIManager.s_Instance!;
+        var ui = world.Singleton<UIManager>()!;
 
         // Until the run starts and its first second has passed, nothing is measured.
         int frames = 0;

@@ -30,12 +30,16 @@ public sealed class PlayerController : Behaviour
     public static bool s_IsShieldOn;
     public static bool s_IsStoppedAtFinish;
 
-    protected override void Start()
+    /// <summary>The class-wide flags as a launch finds them (<see cref="ClassWideState.Reset"/>).</summary>
+    public static void ResetStatics()
     {
         s_IsMagnetOn = false;
         s_IsShieldOn = false;
         s_IsStoppedAtFinish = false;
     }
+
+    // Every level starts without power-ups, running.
+    protected override void Start() => ResetStatics();
 
     public void RunAnim()
     {

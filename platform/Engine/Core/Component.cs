@@ -12,6 +12,7 @@ public abstract class Component
 {
     private bool _enabled = true;
     private GameObject? _gameObject;
+    private bool _refused;
 
     public GameObject GameObject => _gameObject ?? throw new InvalidOperationException("Component is not attached.");
     public Transform Transform => GameObject.Transform;
@@ -64,15 +65,41 @@ public abstract class Component
     protected virtual void OnTriggerExit(Collider other) { }
     protected virtual void OnCollisionEnter(Collision collision) { }
 
+    /// <summary>Engine bases (scene singletons) run this before Awake; false skips Awake.</summary>
+    internal virtual bool BeforeAwake() => true;
+
+    /// <summary>Engine bases run this after OnDestroy.</summary>
+    internal virtual void AfterDestroy() { }
+
+    /// <summary>An engine base turned the component down before its Awake: it gets no further calls, OnDestroy neither.</summary>
+    internal void Refuse()
+    {
+        _refused = true;
+        _enabled = false;
+    }
+
     // The world calls the lifecycle through these, so subclasses anywhere override plain protected methods.
-    internal void CallAwake() => Awake();
+    internal void CallAwake()
+    {
+        if (BeforeAwake()) Awake();
+    }
     internal void CallOnEnable() => OnEnable();
     internal void CallStart() => Start();
     internal void CallUpdate() => Update();
     internal void CallLateUpdate() => LateUpdate();
     internal void CallFixedUpdate() => FixedUpdate();
     internal void CallOnDisable() => OnDisable();
-    internal void CallOnDestroy() => OnDestroy();
+    internal void CallOnDestroy()
+    {
+        try
+        {
+            if (!_refused) OnDestroy();
+        }
+        finally
+        {
+            AfterDestroy();
+        }
+    }
     internal void CallTriggerEnter(Collider other) => OnTriggerEnter(other);
     internal void CallTriggerExit(Collider other) => OnTriggerExit(other);
     internal void CallCollisionEnter(Collision collision) => OnCollisionEnter(collision);
