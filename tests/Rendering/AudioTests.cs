@@ -23,7 +23,8 @@ public class AudioTests
     [Fact]
     public void Clips_are_assets_and_unknown_names_are_not()
     {
-        var world = new World(1);
+        using var world = new World(1);
+        using var worldCurrent = world.Enter();
         AudioAssets.Register(world.Assets);
         Assert.True(world.Assets.TryGet("clip:coin", out var c) && c is AudioClip);
         Assert.False(world.Assets.TryGet("clip:kazoo", out _));
@@ -32,22 +33,26 @@ public class AudioTests
     [Fact]
     public void The_facade_goes_to_the_world_output_and_is_silent_without_one()
     {
-        var world = new World(1);
+        using var world = new World(1);
+        using var worldCurrent = world.Enter();
         var output = new SilentAudioOutput();
         world.SetService<IAudioOutput>(output);
-        World.Current = world;
         var clip = SoundSynth.Create("pop")!;
-        Audio.PlayOneShot(clip, new Vector3(1, 2, 3), 0.5f);
-        Audio.PlayOneShot(null, Vector3.Zero);
-        Audio.ListenerVolume = 3f;
+        using (world.Enter())
+        {
+            Audio.PlayOneShot(clip, new Vector3(1, 2, 3), 0.5f);
+            Audio.PlayOneShot(null, Vector3.Zero);
+            Audio.ListenerVolume = 3f;
+        }
         Assert.Equal(1, output.PlayCount);
         Assert.Same(clip, output.LastClip);
         Assert.Equal(0.5f, output.LastVolume);
         Assert.Equal(1f, output.ListenerVolume);
 
-        var bare = new World(1);
-        World.Current = bare;
-        Audio.PlayOneShot(clip, Vector3.Zero);
+        using var bare = new World(1);
+
+        using var bareCurrent = bare.Enter();
+        using (bare.Enter()) Audio.PlayOneShot(clip, Vector3.Zero);
         Assert.IsType<SilentAudioOutput>(bare.GetService<IAudioOutput>());
     }
 }

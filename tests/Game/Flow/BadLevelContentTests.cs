@@ -27,7 +27,8 @@ public sealed class BadLevelContentTests : IDisposable
     {
         Break("levels/Level_2.json", good, bad);
         GameBoot.RegisterComponentTypes();
-        var world = new World(1);
+        using var world = new World(1);
+        using var worldCurrent = world.Enter();
         RenderAssets.Register(world.Assets);
         AudioAssets.Register(world.Assets);
 

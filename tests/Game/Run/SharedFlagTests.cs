@@ -10,6 +10,8 @@ public sealed class SharedFlagTests
     [InlineData(false)]
     public void ANewLevelStartsCleanExceptForCanShoot(bool canShoot)
     {
+        // Left over from an earlier level: the new one is built, and its Start comes with the first frame.
+        var run = new RunWorld(fromTemplates: true);
         PlayerAim.s_ShouldCameraFollow = false;
         PlayerAim.s_CanAim = true;
         PlayerAim.s_IsShooting = true;
@@ -19,8 +21,6 @@ public sealed class SharedFlagTests
         PlayerController.s_IsMagnetOn = true;
         PlayerController.s_IsShieldOn = true;
         PlayerController.s_IsStoppedAtFinish = true;
-
-        var run = new RunWorld(fromTemplates: true);
         run.Step();
 
         Assert.True(PlayerAim.s_ShouldCameraFollow);
