@@ -35,6 +35,42 @@ public sealed class SharedFlagTests
     }
 
     [Fact]
+    public void TheOneResetPutsEveryClassWideFieldBackAsALaunchFindsIt()
+    {
+        PlayerAim.s_ShouldCameraFollow = false;
+        PlayerAim.s_CanAim = true;
+        PlayerAim.s_IsShooting = true;
+        PlayerAim.s_CanShoot = true;
+        PlayerAim.s_CanScope = false;
+        PlayerAim.s_IsAiming = true;
+        PlayerController.s_IsMagnetOn = true;
+        PlayerController.s_IsShieldOn = true;
+        PlayerController.s_IsStoppedAtFinish = true;
+        LevelMapUI.s_DisplayedLevelNumbers = 11;
+        LevelMapUI.s_ReachedLevelNumber = 7;
+        UIManager.s_NextLevelCounter = 4;
+        SoundManager.s_SoundValue = 0;
+        VibrationsManager.s_HapticsValue = 0;
+
+        ClassWideState.Reset();
+
+        Assert.True(PlayerAim.s_ShouldCameraFollow);
+        Assert.False(PlayerAim.s_CanAim);
+        Assert.False(PlayerAim.s_IsShooting);
+        Assert.False(PlayerAim.s_CanShoot);
+        Assert.True(PlayerAim.s_CanScope);
+        Assert.False(PlayerAim.s_IsAiming);
+        Assert.False(PlayerController.s_IsMagnetOn);
+        Assert.False(PlayerController.s_IsShieldOn);
+        Assert.False(PlayerController.s_IsStoppedAtFinish);
+        Assert.Equal(1, LevelMapUI.s_DisplayedLevelNumbers);
+        Assert.Equal(1, LevelMapUI.s_ReachedLevelNumber);
+        Assert.Equal(0, UIManager.s_NextLevelCounter);
+        Assert.Equal(1, SoundManager.s_SoundValue);
+        Assert.Equal(1, VibrationsManager.s_HapticsValue);
+    }
+
+    [Fact]
     public void TheCharacterStartsOnItsRung()
     {
         var run = new RunWorld(32, fromTemplates: true);
