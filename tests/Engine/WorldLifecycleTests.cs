@@ -9,13 +9,15 @@ public sealed class WorldLifecycleTests
     [Fact]
     public void A_new_world_is_not_current_until_it_runs_a_frame_or_is_entered()
     {
+        // Whatever an earlier test left current on this thread comes back after each scope.
+        World? before = World.HasCurrent ? World.Current : null;
         using var world = new World(1);
-        Assert.False(World.HasCurrent);
+        Assert.NotSame(world, Current());
 
         var seen = new List<World>();
         world.Frame(1f / 60f, w => seen.Add(World.Current));
         Assert.Same(world, Assert.Single(seen));
-        Assert.False(World.HasCurrent);
+        Assert.Same(before, Current());
 
         using var other = new World(2);
         using (world.Enter())
@@ -23,8 +25,10 @@ public sealed class WorldLifecycleTests
             using (other.Enter()) Assert.Same(other, World.Current);
             Assert.Same(world, World.Current);
         }
-        Assert.False(World.HasCurrent);
+        Assert.Same(before, Current());
     }
+
+    private static World? Current() => World.HasCurrent ? World.Current : null;
 
     [Fact]
     public void Dispose_destroys_every_object_even_those_kept_across_loads_and_ends_the_world()
@@ -42,7 +46,7 @@ public sealed class WorldLifecycleTests
         Assert.True(plain.IsDestroyed);
         Assert.Equal(1, kept.Destroyed);
         Assert.Null(world.Singleton<Manager>());
-        Assert.False(World.HasCurrent);
+        Assert.NotSame(world, Current());
         Assert.Throws<ObjectDisposedException>(() => world.Frame(1f / 60f));
         Assert.Throws<ObjectDisposedException>(() => world.Enter());
         world.Dispose();

@@ -30,7 +30,7 @@ internal sealed partial class PhysicsWorld
     {
         if (rb.Link != null) return;
         var t = rb.Transform;
-        var link = _spareLinks.Count > 0 ? _spareLinks.Pop().Reuse(t, rb) : new BodyLink(_world.CreateRigidBody(), t, rb);
+        var link = TakeSpare(HasSolidCollider(t))?.Reuse(t, rb) ?? new BodyLink(_world.CreateRigidBody(), t, rb);
         var body = link.Body;
         body.Position = ToJ(t.Position);
         body.Orientation = ToJ(t.Rotation);
@@ -105,6 +105,7 @@ internal sealed partial class PhysicsWorld
         link.Colliders.Add(c);
         c.Link = link;
         c.ShapeDirty = true;
+        if (!c.IsTrigger) ContactRoom.Make(link);
         RefreshShape(link, c);
         link.RefreshTriggerCount();
         link.RefreshMinExtent();
@@ -181,13 +182,15 @@ internal sealed partial class PhysicsWorld
     /// </summary>
     public void ReserveBodies(int count, Transform placeholder)
     {
-        for (int i = 0; i < count && _spareLinks.Count < MaxSpareBodies; i++)
+        for (int i = 0; i < count && _spareLinks.Count + _roomySpares.Count < MaxSpareBodies; i++)
         {
             var body = _world.CreateRigidBody();
             body.MotionType = MotionType.Static;
             var link = new BodyLink(body, placeholder, null);
             body.Tag = null;
-            _spareLinks.Push(link);
+            // A wall's pieces touch the floor and each other the moment it breaks.
+            ContactRoom.Make(link, moving: true);
+            _roomySpares.Push(link);
         }
     }
 
@@ -195,14 +198,32 @@ internal sealed partial class PhysicsWorld
     private void Retire(BodyLink link)
     {
         var body = link.Body;
-        if (link.IsStatic || body.Shapes.Count > 0 || _spareLinks.Count >= MaxSpareBodies)
+        if (link.IsStatic || body.Shapes.Count > 0 || _spareLinks.Count + _roomySpares.Count >= MaxSpareBodies)
         {
             _world.Remove(body);
             return;
         }
         // Static drops its velocities and pending forces and puts it to sleep; with no shapes nothing meets it.
         body.MotionType = MotionType.Static;
-        _spareLinks.Push(link);
+        (link.HasContactRoom ? _roomySpares : _spareLinks).Push(link);
+    }
+
+    /// <summary>A parked library body; one with room for contacts first for a body that will touch things.</summary>
+    private BodyLink? TakeSpare(bool solid)
+    {
+        var first = solid ? _roomySpares : _spareLinks;
+        var second = solid ? _spareLinks : _roomySpares;
+        return first.Count > 0 ? first.Pop() : second.Count > 0 ? second.Pop() : null;
+    }
+
+    private static bool HasSolidCollider(Transform t)
+    {
+        var comps = t.GameObject.Components;
+        for (int i = 0; i < comps.Count; i++)
+            if (comps[i] is Collider { IsTrigger: false, IsDestroyed: false }) return true;
+        for (int i = 0; i < t.ChildCount; i++)
+            if (HasSolidCollider(t.GetChild(i))) return true;
+        return false;
     }
 
     /// <summary>A static collider's transform changed: push it before the next step.</summary>

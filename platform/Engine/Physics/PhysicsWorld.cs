@@ -31,6 +31,8 @@ internal sealed partial class PhysicsWorld : IFixedStepSystem, ITransformListene
     // Library bodies of rigid bodies that went away, kept shapeless and static (out of the simulation) for the
     // next rigid body: a shattered wall makes and drops many, and a new library body allocates.
     private readonly Stack<BodyLink> _spareLinks = new(64);
+    // Parked bodies whose contact lists were sized ahead (see ContactRoom): kept for bodies with solid colliders.
+    private readonly Stack<BodyLink> _roomySpares = new(64);
     private const int MaxSpareBodies = 256;
     private readonly PhysicsQueries _queries;
     private int _stamp;
@@ -46,6 +48,7 @@ internal sealed partial class PhysicsWorld : IFixedStepSystem, ITransformListene
         _world.BroadPhaseFilter = _triggers;
         _world.Gravity = ToJ(owner.Gravity);
         _queries = new PhysicsQueries(_world);
+        WarmContacts();
     }
 
     public int BodyCount => _staticLinks.Count + _bodyLinks.Count;
