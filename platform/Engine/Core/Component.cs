@@ -51,7 +51,11 @@ public abstract class Component
     {
         _gameObject = owner;
         Kind = ComponentKind.Of(GetType());
+        Attached();
     }
+
+    /// <summary>Engine components prepare here what they would otherwise make in the middle of play.</summary>
+    internal virtual void Attached() { }
 
     protected virtual void Awake() { }
     protected virtual void OnEnable() { }
@@ -111,6 +115,8 @@ public abstract class Component
 
     // Routines belong to their component: they stop when its object is destroyed or deactivated.
     public RoutineHandle StartRoutine(IEnumerator routine) => World.Routines.Start(this, routine);
+    /// <summary>Starts a routine without handing out a handle (its handle is reused once it ends): for routines nobody stops by handle.</summary>
+    public void RunRoutine(IEnumerator routine, string? name = null) => World.Routines.Run(this, routine, name);
     public void StopRoutine(RoutineHandle? handle) => World.Routines.Stop(handle);
     public void StopRoutine(string name) => World.Routines.Stop(this, name);
     public void StopAllRoutines() => World.Routines.StopAll(this);

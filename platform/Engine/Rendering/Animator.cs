@@ -29,8 +29,9 @@ public sealed class Animator : Component
     // Rules are immutable once parsed: every animator without rules of its own shares these.
     private static readonly AnimatorRule[] s_defaultRules = Array.ConvertAll(DefaultRules, AnimatorRule.Parse);
 
-    private readonly Dictionary<int, bool> _bools = new();
-    private readonly HashSet<int> _triggers = new();
+    // Room for a character's parameters from the start, so setting one the first time mid-play does not grow them.
+    private readonly Dictionary<int, bool> _bools = new(16);
+    private readonly HashSet<int> _triggers = new(8);
     private readonly Transform?[] _parts = new Transform?[Pose.PartCount];
     private readonly Quaternion[] _restRotation = new Quaternion[Pose.PartCount];
     private readonly Vector3[] _restPosition = new Vector3[Pose.PartCount];
