@@ -12,6 +12,9 @@ public sealed partial class World
         return new BuildScope(this);
     }
 
+    /// <summary>A scene or template is being built (Awake and OnEnable wait for the whole tree).</summary>
+    internal bool IsBuilding => _buildDepth > 0;
+
     internal void EndBuild()
     {
         if (_buildDepth > 1)

@@ -1,4 +1,3 @@
-using System.Buffers;
 using System.Numerics;
 
 namespace RungRunner.Engine;
@@ -6,6 +5,12 @@ namespace RungRunner.Engine;
 // Making, destroying and finding scene objects.
 public sealed partial class World
 {
+    /// <summary>
+    /// Children snapshots of objects being switched or destroyed, nested as a stack: the shared array pool trims
+    /// itself after collections and would then allocate again mid-play; this list only grows past its deepest use.
+    /// </summary>
+    internal readonly List<Transform> ChildSnapshots = new(256);
+
     public GameObject Instantiate(Template template, Vector3 position, Quaternion rotation, Transform? parent = null)
     {
         GameObject obj;
@@ -56,16 +61,16 @@ public sealed partial class World
             if (n > 0)
             {
                 // A snapshot, as destroying a child takes it off the list.
-                var children = ArrayPool<Transform>.Shared.Rent(n);
+                var snapshots = ChildSnapshots;
+                int start = snapshots.Count;
                 try
                 {
-                    for (int i = 0; i < n; i++) children[i] = obj.Transform.GetChild(i);
-                    for (int i = 0; i < n; i++) DestroyImmediate(children[i].GameObject);
+                    for (int i = 0; i < n; i++) snapshots.Add(obj.Transform.GetChild(i));
+                    for (int i = 0; i < n; i++) DestroyImmediate(snapshots[start + i].GameObject);
                 }
                 finally
                 {
-                    Array.Clear(children, 0, n);
-                    ArrayPool<Transform>.Shared.Return(children);
+                    snapshots.RemoveRange(start, snapshots.Count - start);
                 }
             }
             for (int i = 0; i < obj.Components.Count; i++) DestroyComponentNow(obj.Components[i], false);

@@ -30,7 +30,7 @@ internal sealed partial class PhysicsWorld
     {
         if (rb.Link != null) return;
         var t = rb.Transform;
-        var link = TakeSpare(HasSolidCollider(t))?.Reuse(t, rb) ?? new BodyLink(_world.CreateRigidBody(), t, rb);
+        var link = TakeSpare(!_owner.IsBuilding && (!rb.IsKinematic || HasSolidCollider(t)))?.Reuse(t, rb) ?? new BodyLink(_world.CreateRigidBody(), t, rb);
         var body = link.Body;
         body.Position = ToJ(t.Position);
         body.Orientation = ToJ(t.Rotation);
@@ -208,7 +208,11 @@ internal sealed partial class PhysicsWorld
         (link.HasContactRoom ? _roomySpares : _spareLinks).Push(link);
     }
 
-    /// <summary>A parked library body; one with room for contacts first for a body that will touch things.</summary>
+    /// <summary>
+    /// A parked library body; in the middle of play one with room for contacts first for a body that will touch things
+    /// (a dynamic one, whose colliders may come just after it, or one with a solid collider). While a scene builds,
+    /// those stay for the walls that reserved them: room made for a body then costs nothing in play.
+    /// </summary>
     private BodyLink? TakeSpare(bool solid)
     {
         var first = solid ? _roomySpares : _spareLinks;

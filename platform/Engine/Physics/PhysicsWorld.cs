@@ -21,18 +21,19 @@ internal sealed partial class PhysicsWorld : IFixedStepSystem, ITransformListene
     private readonly List<BodyLink> _bodyLinks = new();
     // Static colliders told us they moved (their transforms report changes), so unmoved ones cost nothing per step.
     private readonly List<BodyLink> _movedStatics = new();
-    private readonly List<Collider> _rehome = new();
-    private readonly List<Collider> _unhomed = new();
-    private readonly List<Collider> _orphans = new();
+    // Room for a busy step (a level's worth of pickups switched off at once) from the start.
+    private readonly List<Collider> _rehome = new(64);
+    private readonly List<Collider> _unhomed = new(64);
+    private readonly List<Collider> _orphans = new(16);
     private readonly ContactDispatcher _events = new();
     private readonly TriggerTracker _triggers;
     private readonly CollisionTracker _collisions;
     private readonly List<IDynamicTreeProxy> _wakeHits = new();
     // Library bodies of rigid bodies that went away, kept shapeless and static (out of the simulation) for the
     // next rigid body: a shattered wall makes and drops many, and a new library body allocates.
-    private readonly Stack<BodyLink> _spareLinks = new(64);
+    private readonly Stack<BodyLink> _spareLinks = new(MaxSpareBodies);
     // Parked bodies whose contact lists were sized ahead (see ContactRoom): kept for bodies with solid colliders.
-    private readonly Stack<BodyLink> _roomySpares = new(64);
+    private readonly Stack<BodyLink> _roomySpares = new(MaxSpareBodies);
     private const int MaxSpareBodies = 256;
     private readonly PhysicsQueries _queries;
     private int _stamp;
