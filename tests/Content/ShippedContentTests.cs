@@ -12,8 +12,7 @@ public sealed class ShippedContentTests
         GameBoot.RegisterComponentTypes();
         using var world = new World(seed: 1);
         using var worldCurrent = world.Enter();
-        RenderAssets.Register(world.Assets);
-        AudioAssets.Register(world.Assets);
+        RungRunner.Game.GameIcons.Register(world.Assets);
         var loader = ContentLoader.Load();
 
         loader.Validate(world.Assets);

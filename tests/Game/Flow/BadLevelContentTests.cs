@@ -29,8 +29,7 @@ public sealed class BadLevelContentTests : IDisposable
         GameBoot.RegisterComponentTypes();
         using var world = new World(1);
         using var worldCurrent = world.Enter();
-        RenderAssets.Register(world.Assets);
-        AudioAssets.Register(world.Assets);
+        RungRunner.Game.GameIcons.Register(world.Assets);
 
         var e = Assert.Throws<ContentException>(() => ContentLoader.Load(_root).Validate(world.Assets));
         Assert.Equal("levels/Level_2.json", e.File);
