@@ -16,5 +16,9 @@ public static class ClassWideState
         UIManager.ResetStatics();
         SoundManager.ResetStatics();
         VibrationsManager.ResetStatics();
+        AnalyticsManager.ResetStatics();
+        ApplovinMAXManager.ResetStatics();
+        ApplovinMAXInit.ResetStatics();
+        ConsentManager.ResetStatics();
     }
 }

@@ -94,6 +94,7 @@ public sealed class UIManager : Singleton<UIManager>
     public void LevelStart()
     {
         if (levelStarted) return;
+        AnalyticsManager.s_Instance?.LevelStart(DisplayedLevel);
         SetGroup(menuPanel, 0f, false);
         SetAlpha(m_BackgroundPanelStart, 0f);
         SetAlpha(m_GradientImage, 0f);
@@ -126,6 +127,7 @@ public sealed class UIManager : Singleton<UIManager>
     public void ShowFinalCompletePanel()
     {
         CompletePanelsShown++;
+        AnalyticsManager.s_Instance?.LevelComplete(DisplayedLevel);
         SetAlpha(m_BackgroundPanelComplete, 1f);
         SetGroup(levelCompletePanel, 1f, true);
         m_LeftConfetti?.SetActive(true);
@@ -147,6 +149,7 @@ public sealed class UIManager : Singleton<UIManager>
 
     private IEnumerator LevelFailDelay(float delay)
     {
+        AnalyticsManager.s_Instance?.LevelFail(DisplayedLevel);
         yield return Wait.Seconds(delay);
         m_PlayerAim?.ShowRedPanel(false);
         SetAlpha(m_BackgroundPanelFail, 1f);
@@ -154,6 +157,26 @@ public sealed class UIManager : Singleton<UIManager>
         FailPanelShown = true;
         yield return Wait.Seconds(c_ReloadDelay);
         LevelsManager.s_Instance?.ReloadLevel();
+    }
+
+    private static int DisplayedLevel => LevelsManager.s_Instance?.displayedLevelIndex ?? 1;
+
+    /// <summary>The rewarded grow button: asks for a video whose reward is the ×32 grow.</summary>
+    public void RewardedGrow() => ApplovinMAXManager.s_Instance?.ShowRewardedGrowX32();
+
+    /// <summary>The grow video was watched to the end: the number grows 32 times and the offer goes away.</summary>
+    public void SuccesRewardedGrowCallback()
+    {
+        m_PlayerNumber?.Grow(16);
+        SoundManager.s_Instance?.PlayGrowSFX();
+        rewardedGrowButton?.GameObject.SetActive(false);
+        m_RewardedGrowShown = true;
+    }
+
+    /// <summary>The privacy button: the privacy-policy address of the settings, in the system browser.</summary>
+    public void OpenPrivacyPolicy()
+    {
+        if (World.GetService<ServiceSettings>() is { } settings) World.GetService<IBrowser>()?.Open(settings.PrivacyPolicyUrl);
     }
 
     // ---- Level-end count-ups ------------------------------------------------------------------------------

@@ -18,13 +18,14 @@ internal sealed class WindowSession : IDisposable
     public World World { get; }
     public GameHost Host { get; }
 
-    public static WindowSession Open(string scene, int width = 540, int height = 960)
+    public static WindowSession Open(string scene, int width = 540, int height = 960, Func<ServiceSettings, GameServices>? services = null,
+        RungRunner.Engine.Store.IKeyValueStore? store = null)
     {
         if (!VirtualDisplay.Ensure(out var reason)) throw new InvalidOperationException("No display: " + reason);
         var backend = new DesktopBackend(new DesktopOptions { Width = width, Height = height, Audio = false, VSync = false });
         try
         {
-            var world = GameBoot.Create(new GameBootOptions { Scene = scene, Audio = backend.Audio, Seed = 1 });
+            var world = GameBoot.Create(new GameBootOptions { Scene = scene, Audio = backend.Audio, Seed = 1, Services = services, Store = store });
             backend.Attach(world);
             return new WindowSession(backend, world);
         }

@@ -55,6 +55,7 @@ public sealed partial class World
             }
 
             DeltaTime = dt;
+            for (int i = 0; i < ServiceSystems.Count; i++) ServiceSystems[i].Run(this);
             UISystem?.Run(this);
             RunStarts();
             for (int i = 0, n = _updates.Count; i < n; i++)

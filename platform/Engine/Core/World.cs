@@ -113,6 +113,8 @@ public sealed partial class World : IDisposable
     public IFixedStepSystem? PhysicsSystem { get; set; }
     /// <summary>The UI's layout and pointer handling, set up by the first canvas; runs before Start and Update.</summary>
     public IFrameSystem? UISystem { get; set; }
+    /// <summary>Outside services that deliver their notifications on the main loop; run each frame before the UI.</summary>
+    public List<IFrameSystem> ServiceSystems { get; } = new();
     public string ActiveScene { get; private set; } = "";
     public IReadOnlyList<GameObject> Objects => _objects;
 
