@@ -20,5 +20,7 @@ public static class ClassWideState
         ApplovinMAXManager.ResetStatics();
         ApplovinMAXInit.ResetStatics();
         ConsentManager.ResetStatics();
+        UpgradesManager.ResetStatics();
+        MonsterController.ResetStatics();
     }
 }

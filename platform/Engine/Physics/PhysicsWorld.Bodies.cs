@@ -49,8 +49,8 @@ internal sealed partial class PhysicsWorld
         rb.Link = link;
         link.Index = _bodyLinks.Count;
         _bodyLinks.Add(link);
-        body.BeginCollide += _collisions.ContactChanged;
-        body.EndCollide += _collisions.ContactChanged;
+        body.BeginCollide += _contactChanged;
+        body.EndCollide += _contactChanged;
         link.UpdateMass();
         // Colliders below that were static, or belonged to a body further up, join this one.
         RehomeSubtree(t);
@@ -146,6 +146,8 @@ internal sealed partial class PhysicsWorld
         {
             WakeTouching(link.Body);
             link.Body.RemoveShape(c.Shape, MassInertiaUpdateMode.Preserve);
+            // A plain core shape is kept for the collider's next attach (a pooled object woken again).
+            if (c.SpareCore == null && c.Shape is not TransformedShape) c.SpareCore = c.Shape;
         }
         c.Shape = null;
         link.RefreshTriggerCount();
@@ -168,8 +170,8 @@ internal sealed partial class PhysicsWorld
         link.Index = -1;
         if (!link.IsStatic)
         {
-            link.Body.BeginCollide -= _collisions.ContactChanged;
-            link.Body.EndCollide -= _collisions.ContactChanged;
+            link.Body.BeginCollide -= _contactChanged;
+            link.Body.EndCollide -= _contactChanged;
         }
         link.Body.Tag = null;
         WakeTouching(link.Body);

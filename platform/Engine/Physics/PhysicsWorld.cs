@@ -28,6 +28,8 @@ internal sealed partial class PhysicsWorld : IFixedStepSystem, ITransformListene
     private readonly ContactDispatcher _events = new();
     private readonly TriggerTracker _triggers;
     private readonly CollisionTracker _collisions;
+    // Made once: a method group written at each += would allocate a delegate every time a body is added.
+    private readonly Action<Arbiter> _contactChanged;
     private readonly List<IDynamicTreeProxy> _wakeHits = new();
     // Library bodies of rigid bodies that went away, kept shapeless and static (out of the simulation) for the
     // next rigid body: a shattered wall makes and drops many, and a new library body allocates.
@@ -46,6 +48,7 @@ internal sealed partial class PhysicsWorld : IFixedStepSystem, ITransformListene
         _owner = owner;
         _triggers = new TriggerTracker(_events);
         _collisions = new CollisionTracker(_events);
+        _contactChanged = _collisions.ContactChanged;
         _world.BroadPhaseFilter = _triggers;
         _world.Gravity = ToJ(owner.Gravity);
         _queries = new PhysicsQueries(_world);

@@ -14,6 +14,7 @@ public sealed class TweenRunner
     private readonly Stack<TransformTween> _spareTransformTweens = new();
     private readonly Stack<JumpTween> _spareJumps = new();
     private readonly Stack<SliderTween> _spareSliders = new();
+    private readonly Stack<ColorTween> _spareColors = new();
     private bool _advancing;
 
     internal TweenRunner(World world) => _world = world;
@@ -39,7 +40,7 @@ public sealed class TweenRunner
     public Sequence Sequence() => Add(new Sequence());
 
     /// <summary>Recycled transform tweens waiting for reuse.</summary>
-    internal int SpareCount => _spareTransformTweens.Count + _spareJumps.Count + _spareSliders.Count;
+    internal int SpareCount => _spareTransformTweens.Count + _spareJumps.Count + _spareSliders.Count + _spareColors.Count;
 
     /// <summary>A transform tween nobody will hold: a recycled one when there is one.</summary>
     internal TransformTween Recyclable(Transform t, TransformChannel channel, Vector3 end, float duration)
@@ -64,6 +65,14 @@ public sealed class TweenRunner
     internal JumpTween RecyclableJump(Transform t, Vector3 end, float power, int hops, float duration)
     {
         var tween = _spareJumps.Count > 0 ? _spareJumps.Pop().Reuse(t, local: false, end, power, hops, duration) : new JumpTween(t, local: false, end, power, hops, duration);
+        tween.Recyclable = true;
+        return Add(tween);
+    }
+
+    /// <summary>A colour tween nobody will hold: a recycled one when there is one.</summary>
+    internal ColorTween RecyclableColor(Graphic? graphic, TextLabel? label, Vector4 end, bool alphaOnly, float duration)
+    {
+        var tween = _spareColors.Count > 0 ? _spareColors.Pop().Reuse(graphic, label, end, alphaOnly, duration) : ColorTween.For(graphic, label, end, alphaOnly, duration);
         tween.Recyclable = true;
         return Add(tween);
     }
@@ -138,6 +147,7 @@ public sealed class TweenRunner
                 if (t is TransformTween spare) _spareTransformTweens.Push(spare);
                 else if (t is JumpTween jump) _spareJumps.Push(jump);
                 else if (t is SliderTween slider) _spareSliders.Push(slider);
+                else if (t is ColorTween color) _spareColors.Push(color);
             }
         }
         if (w < _tweens.Count) _tweens.RemoveRange(w, _tweens.Count - w);

@@ -51,6 +51,11 @@ public sealed class SharedFlagTests
         UIManager.s_NextLevelCounter = 4;
         SoundManager.s_SoundValue = 0;
         VibrationsManager.s_HapticsValue = 0;
+        UpgradesManager.m_DamageMultiplier = 3f;
+        MonsterController.m_ShouldStopWalking = true;
+        ApplovinMAXManager.s_GemsRewardedCallback = () => { };
+        ApplovinMAXInit.s_FirstTimeValue = 1;
+        ConsentManager.s_FirstTimeValue = 1;
 
         ClassWideState.Reset();
 
@@ -68,6 +73,12 @@ public sealed class SharedFlagTests
         Assert.Equal(0, UIManager.s_NextLevelCounter);
         Assert.Equal(1, SoundManager.s_SoundValue);
         Assert.Equal(1, VibrationsManager.s_HapticsValue);
+        Assert.Equal(1f, UpgradesManager.m_DamageMultiplier);
+        Assert.False(MonsterController.m_ShouldStopWalking);
+        Assert.Null(ApplovinMAXManager.s_GemsRewardedCallback);
+        Assert.Null(AnalyticsManager.s_Instance);
+        Assert.Equal(0, ApplovinMAXInit.s_FirstTimeValue);
+        Assert.Equal(0, ConsentManager.s_FirstTimeValue);
     }
 
     [Fact]
