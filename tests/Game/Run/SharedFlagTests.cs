@@ -53,6 +53,8 @@ public sealed class SharedFlagTests
         VibrationsManager.s_HapticsValue = 0;
         UpgradesManager.m_DamageMultiplier = 3f;
         MonsterController.m_ShouldStopWalking = true;
+        MonsterController.m_CurrentHealth = 40f;
+        ConsentManager.m_ConsentValue = 1;
         ApplovinMAXManager.s_GemsRewardedCallback = () => { };
         ApplovinMAXInit.s_FirstTimeValue = 1;
         ConsentManager.s_FirstTimeValue = 1;
@@ -75,6 +77,8 @@ public sealed class SharedFlagTests
         Assert.Equal(1, VibrationsManager.s_HapticsValue);
         Assert.Equal(1f, UpgradesManager.m_DamageMultiplier);
         Assert.False(MonsterController.m_ShouldStopWalking);
+        Assert.Equal(0f, MonsterController.m_CurrentHealth);
+        Assert.Equal(0, ConsentManager.m_ConsentValue);
         Assert.Null(ApplovinMAXManager.s_GemsRewardedCallback);
         Assert.Null(AnalyticsManager.s_Instance);
         Assert.Equal(0, ApplovinMAXInit.s_FirstTimeValue);
