@@ -11,8 +11,10 @@ namespace RungRunner.Engine;
 /// </summary>
 internal static class ContactRoom
 {
-    // Enough for the floor under a runner, a shattered wall's pieces or a board row without growing.
+    // Enough for a shattered wall's pieces (touching the floor and each other) or a board row without growing; a
+    // static body meets only the few things that rest on or run over it at once.
     private const int Contacts = 16;
+    private const int StaticContacts = 4;
     private const int Connections = 8;
 
     private const BindingFlags Fields = BindingFlags.Instance | BindingFlags.NonPublic | BindingFlags.Public;
@@ -27,8 +29,9 @@ internal static class ContactRoom
     {
         if (link.HasContactRoom) return;
         link.HasContactRoom = true;
-        (s_contacts?.GetValue(link.Body) as HashSet<Arbiter>)?.EnsureCapacity(Contacts);
-        if (moving ?? !link.IsStatic) (s_connections?.GetValue(link.Body) as List<RigidBody>)?.EnsureCapacity(Connections);
+        bool isMoving = moving ?? !link.IsStatic;
+        (s_contacts?.GetValue(link.Body) as HashSet<Arbiter>)?.EnsureCapacity(isMoving ? Contacts : StaticContacts);
+        if (isMoving) (s_connections?.GetValue(link.Body) as List<RigidBody>)?.EnsureCapacity(Connections);
     }
 
     private static FieldInfo? Find(string name, Type type)
