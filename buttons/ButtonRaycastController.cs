@@ -1,0 +1,91 @@
+using RungRunner.Engine;
+
+namespace RungRunner.Game;
+
+/// <summary>
+/// Turns presses on the screen into press, stay and release events on 3D buttons, by casting a ray from the
+/// camera through the pointer. Stay events start on the 11th held frame of a press; sliding off the button
+/// releases it at once.
+/// </summary>
+public class ButtonRaycastController : Behaviour
+{
+    public const string c_ButtonTag = "button3D";
+    private const int c_StayCheckFrames = 10;
+    // The layers a plain ray cast sees: everything but "Ignore Raycast".
+    private static readonly LayerMask s_DefaultRaycastLayers = new(~(1 << Layers.IgnoreRaycast));
+
+    public bool componentBasedSelection = true;
+    public bool isPressing;
+    public int currentInstance;
+    public int stayCheckCooldown;
+    public GameObject? currentButtonHit;
+
+    protected override void Update()
+    {
+        if (Input.PrimaryPressed && Cast(MainCamera.s_Instance?.m_Camera, out var pressed))
+        {
+            currentInstance = pressed!.InstanceId;
+            currentButtonHit = pressed;
+            isPressing = true;
+            ButtonOf(pressed)?.OnClick();
+            stayCheckCooldown = c_StayCheckFrames;
+        }
+
+        if (Input.PrimaryHeld)
+        {
+            if (stayCheckCooldown > 0)
+            {
+                stayCheckCooldown--;
+            }
+            else if (isPressing)
+            {
+                if (Cast(MainCamera.s_Instance?.m_Camera, out var held) && held!.InstanceId == currentInstance)
+                {
+                    ButtonOf(held)?.OnClickStay();
+                }
+                else
+                {
+                    isPressing = false;
+                    var remembered = currentButtonHit ? ButtonOf(currentButtonHit!) : null;
+                    remembered?.OnClickLeave();
+                    remembered?.ButtonNoLongerPressed();
+                    currentButtonHit = null;
+                }
+            }
+        }
+
+        if (Input.PrimaryReleased)
+        {
+            if (isPressing && Cast(Camera.Main, out var released) && released!.InstanceId == currentInstance)
+            {
+                var button = ButtonOf(released);
+                button?.OnClickLeave();
+                button?.ButtonNoLongerPressed();
+                currentButtonHit = null;
+            }
+            isPressing = false;
+            if (currentButtonHit)
+            {
+                // Released off the button: the cap springs back, but nothing is called.
+                ButtonOf(currentButtonHit!)?.ButtonNoLongerPressed();
+            }
+            currentButtonHit = null;
+        }
+    }
+
+    /// <summary>The button under the pointer, seen from <paramref name="camera"/>, if there is one.</summary>
+    private bool Cast(Camera? camera, out GameObject? button)
+    {
+        button = null;
+        if (camera == null) return false;
+        var ray = camera.ScreenPointToRay(Input.PointerPosition);
+        if (!Physics.Raycast(ray.Origin, ray.Direction, out var hit, float.PositiveInfinity, s_DefaultRaycastLayers)) return false;
+        var obj = hit.GameObject;
+        bool qualifies = componentBasedSelection ? obj.GetComponent<ButtonLogic>() != null : obj.CompareTag(c_ButtonTag);
+        if (!qualifies) return false;
+        button = obj;
+        return true;
+    }
+
+    private static ButtonLogic? ButtonOf(GameObject obj) => obj.GetComponent<ButtonLogic>();
+}
