@@ -18,6 +18,7 @@ public sealed class AutoPlayer
     private readonly World _world;
     private readonly ScriptedInput _input;
     private readonly LanePlanner _planner = new();
+    private readonly ShowcasePlayer _showcase;
 
     private UIManager? _ui;
     private int _framesInLevel;
@@ -34,6 +35,7 @@ public sealed class AutoPlayer
     {
         _world = world;
         _input = input;
+        _showcase = new ShowcasePlayer(world, input);
     }
 
     public int Started { get; private set; }
@@ -48,6 +50,12 @@ public sealed class AutoPlayer
         var ui = UIManager.s_Instance;
         if (ui == null || ui.IsDestroyed || ui.World != _world)
         {
+            // Not a level: the missile showcase has a player of its own.
+            if (_showcase.Plays())
+            {
+                _showcase.BeforeFrame();
+                return;
+            }
             Release();
             return;
         }
