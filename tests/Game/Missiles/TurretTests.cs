@@ -124,8 +124,10 @@ public sealed class TurretTests : IDisposable
         Assert.Equal(_side[1].Position, _missile.Built[^1].Transform.Position);
         // The flash is a child of the turret, so it turns with it.
         Assert.Same(_turret.Transform, _flash.Built[^1].Transform.Parent);
+        // Once the last shot's wait is over, the turret goes on from the shared index: point 2.
+        _w.Frames(7);
         Hold(1);
-        Assert.Equal(_points[0].Position, _missile.Built[^1].Transform.Position);
+        Assert.Equal(_points[2].Position, _missile.Built[^1].Transform.Position);
     }
 
     [Fact]
