@@ -63,14 +63,12 @@ public sealed class ShowcasePlayer
             return;
         }
         int t = (_frames - SettleFrames) % RoundFrames;
+        _round = (_frames - SettleFrames) / RoundFrames;
         if (t == 1) PickNextMissile(wellcome);
         else if (t == 30 || t == 50) _input.Tap(RangePoint());
-        else if (t == 60 && _round % 2 == 1) HoldFireButton();
-        else if (t == RoundFrames - 1)
-        {
-            _round++;
-            if (_round % TanksEveryRounds == 0 && FirstButtonUnder(wellcome.SpawnButtons) is { } spawn) _input.Tap(spawn);
-        }
+        else if (t == 55 && _round % 2 == 1) HoldFireButton();
+        else if (t == RoundFrames - 1 && _round % TanksEveryRounds == TanksEveryRounds - 1
+            && FirstButtonUnder(wellcome.SpawnButtons) is { } spawn) _input.Tap(spawn);
     }
 
     private Wellcome? Find()

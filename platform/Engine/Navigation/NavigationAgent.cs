@@ -86,20 +86,23 @@ public sealed class NavigationAgent : Component, INavigationAgent
         var position = Transform.Position;
         if (HasPath)
         {
-            var to = Flat(_corners[_corner] - position);
+            var corner = _corners[_corner];
+            var to = Flat(corner - position);
             float distance = to.Length();
             bool last = _corner == _cornerCount - 1;
-            if (distance <= (last ? StoppingDistance : 0f) + 1e-4f)
-            {
-                _corner++;
-            }
-            else
+            float stop = last ? StoppingDistance : 0f;
+            float step = Speed * dt;
+            if (distance > 1e-6f)
             {
                 var heading = to / distance;
-                var face = MathX.LookRotation(heading);
-                Transform.Rotation = MathX.RotateTowards(Transform.Rotation, face, AngularSpeed * dt);
-                float step = MathF.Min(Speed * dt, distance - (last ? StoppingDistance : 0f));
-                if (step > 0f) position += heading * step;
+                Transform.Rotation = MathX.RotateTowards(Transform.Rotation, MathX.LookRotation(heading), AngularSpeed * dt);
+                position += heading * MathF.Min(step, MathF.Max(0f, distance - stop));
+            }
+            if (distance - stop <= step)
+            {
+                // Arrived: on the corner itself (or as near as the stopping distance allows), then on to the next.
+                if (stop <= 0f) position = new Vector3(corner.X, position.Y, corner.Z);
+                _corner++;
             }
         }
         position += Separation(position);

@@ -91,22 +91,28 @@ public sealed class DemoComponentTests
     }
 
     [Fact]
-    public void The_bar_shrinks_with_the_points_left()
+    public void The_bar_shrinks_from_its_full_width_with_the_points_left()
     {
         var w = new MissileWorld();
-        var tank = Tank(w, Vector3.Zero, agent: false, hitPoints: 80f);
-        var bar = new GameObject(w.World, "Bar");
-        bar.Transform.SetParent(tank.Transform, false);
-        bar.Transform.LocalScale = new Vector3(2f, 0.2f, 1f);
-        var hp = tank.GetComponent<HitPoint>()!;
-        hp.barImage = bar.Transform;
+        HitPoint hp;
+        Transform bar;
+        using (w.World.BeginBuild())
+        {
+            var tank = new GameObject(w.World, "Tank");
+            bar = new GameObject(w.World, "Bar").Transform;
+            bar.SetParent(tank.Transform, false);
+            bar.LocalScale = new Vector3(2f, 0.2f, 1f);
+            hp = tank.AddComponent<HitPoint>();
+            hp.MaxHitPoint = 80f;
+            hp.barImage = bar;
+        }
         w.Frames();
         World.Current = w.World;
-        // The width at full points was read when the component woke, before the bar was given; give it again.
-        hp.barImage = bar.Transform;
         hp.ApplyDamage(20f);
-        Assert.Equal(0.75f * 1f, bar.Transform.LocalScale.X, 4);
-        Assert.Equal(0.2f, bar.Transform.LocalScale.Y, 4);
+        Assert.Equal(1.5f, bar.LocalScale.X, 4);
+        Assert.Equal(0.2f, bar.LocalScale.Y, 4);
+        hp.ApplyDamage(500f);
+        Assert.Equal(0f, bar.LocalScale.X, 4);
     }
 
     [Fact]
