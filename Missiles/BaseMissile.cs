@@ -37,8 +37,9 @@ public abstract class BaseMissile : Behaviour
     public bool addTarget;
     public float time;
     public float offSet;
-    // Filled in place by the nearest and random modes, so choosing a target allocates nothing.
-    public List<GameObject> enemys = new();
+    // Filled in place by the nearest and random modes, so choosing a target allocates nothing; made with room
+    // for a busy scene, so even the first search of a new missile does not have to grow it.
+    public List<GameObject> enemys = new(64);
     public bool activate;
     public Vector3 diference;
     private GameObject? nearestTarget;
