@@ -14,7 +14,7 @@ public class MissileSpawner : Behaviour
     private const float c_TurnStep = 10f;
 
     public Template? missile;
-    public int number;
+    [SpawnCount] public int number;
     public float spawnTicTime = 0.1f;
     public float rotationSpeed = 10f;
     public AxisToRotate way = AxisToRotate.noRotate;

@@ -9,7 +9,7 @@ public class RacemeMissile : MissileScript
     private const float c_BurstRadius = 0.2f;
 
     public Template? missile;
-    public int numberToSpaw = 10;
+    [SpawnCount] public int numberToSpaw = 10;
     public float activateOthersTime = 1f;
     private Vector3 m_Position;
     private Quaternion m_Rotation;
