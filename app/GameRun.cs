@@ -7,6 +7,9 @@ namespace RungRunner.App;
 /// <summary>One launch of the game: the world, the backend the options ask for, and the loop until it should stop.</summary>
 public sealed class GameRun
 {
+    /// <summary>The profile folder's name under the platform's data folder, when no --profile is given.</summary>
+    public const string ProfileFolderName = "rung-runner";
+
     private readonly LaunchOptions _options;
     private readonly ILogSink _log;
 
@@ -18,7 +21,7 @@ public sealed class GameRun
 
     public int Run()
     {
-        string profile = ProfilePaths.Resolve(_options.Profile);
+        string profile = ProfilePaths.Resolve(_options.Profile, ProfileFolderName);
         Directory.CreateDirectory(profile);
         var world = GameBoot.Create(new GameBootOptions
         {
