@@ -96,7 +96,6 @@ public sealed class MissilesBench : IBenchmark
             var content = ContentLoader.Load();
             _world = new World(5);
             RenderAssets.Register(_world.Assets);
-            AudioAssets.Register(_world.Assets);
             content.RegisterAssets(_world.Assets);
             Engine.Physics.WarmUp();
             World.Current = _world;
