@@ -47,6 +47,8 @@ public class Torret : Behaviour
             if (m_ButtonLogic != null) m_ButtonLogic.buttonTravelDistance = c_SpentTravelDistance;
             return;
         }
+        // A slot the turret has no missile for fires nothing and costs nothing.
+        if (!HasMissile(slotM)) return;
         if (currentCoroutine == null) currentCoroutine = StartRoutine(ShootRoutine(slotM, ammo));
     }
 
@@ -81,10 +83,12 @@ public class Torret : Behaviour
         i++;
     }
 
+    private bool HasMissile(int slotM) => slotM >= 0 && slotM < missileType.Length && missileType[slotM] != null;
+
     /// <summary>Spawns missile template <paramref name="slotM"/> at a launch point; nothing for a missing slot or point.</summary>
     private GameObject? Launch(int slotM, Transform? at)
     {
-        if (!Alive(at) || slotM < 0 || slotM >= missileType.Length || missileType[slotM] == null) return null;
+        if (!Alive(at) || !HasMissile(slotM)) return null;
         return Instantiate(missileType[slotM]!, at!.Position, at.Rotation);
     }
 

@@ -161,6 +161,21 @@ public sealed class TurretTests : IDisposable
         Assert.Equal(1, ammo.CounterUpdates);
     }
 
+    [Theory]
+    [InlineData(1)]
+    [InlineData(-1)]
+    public void A_slot_without_a_missile_fires_nothing_and_spends_nothing(int slot)
+    {
+        var ammo = new FakeAmmo(5);
+        Torret.s_Ammo = ammo;
+        Hold(20, slot);
+        _turret.missileType = [];
+        Hold(20, 0);
+        Assert.Equal(0, _missile.Count);
+        Assert.Equal(5, ammo.m_BulletsCount);
+        Assert.Equal(0, ammo.CounterUpdates);
+    }
+
     [Fact]
     public void Free_fire_with_an_empty_list_or_a_missing_slot_spawns_nothing()
     {
