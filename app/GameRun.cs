@@ -21,6 +21,7 @@ public sealed class GameRun
 
     public int Run()
     {
+        if (_options.Report != null) return AnalyticsReport.Run(_options.Report, Console.Out, Console.Error);
         string profile = ProfilePaths.Resolve(_options.Profile, ProfileFolderName);
         Directory.CreateDirectory(profile);
         var world = GameBoot.Create(new GameBootOptions
@@ -29,6 +30,7 @@ public sealed class GameRun
             Seed = _options.Seed,
             Scene = _options.Scene,
             Log = _log,
+            Services = settings => ServicesFor(settings, profile),
         });
         try
         {
@@ -36,8 +38,27 @@ public sealed class GameRun
         }
         finally
         {
+            world.GetService<GameServices>()?.Dispose();
             (world.GetService<IKeyValueStore>() as IDisposable)?.Dispose();
         }
+    }
+
+    /// <summary>
+    /// A window gets the desktop's services; a headless run the fakes (online, an ad SDK ready at once), so it never
+    /// waits on this machine's network. Analytics go to the profile either way, for --report.
+    /// </summary>
+    private GameServices ServicesFor(ServiceSettings settings, string profile)
+    {
+        var services = _options.Headless && !_options.DesktopServices
+            ? GameServices.Fakes(settings) with
+            {
+                EventAnalytics = new Services.FileEventAnalytics(profile, _log),
+                GameAnalytics = new Services.FileGameAnalytics(profile, _log),
+            }
+            : GameServices.Desktop(settings, profile, _log);
+        // The rating dialog would sit in the built-in player's way.
+        if (_options.Autoplay) services = services with { StoreReview = new Services.FakeStoreReview() };
+        return services;
     }
 
     private int RunHeadless(World world)

@@ -17,6 +17,8 @@ public sealed record LaunchOptions
           --levels N           with --headless --autoplay: stop after N finished levels, print a JSON summary
           --frames N           stop after N frames
           --screenshot FILE    with --frames: save the last frame as PNG (F12 saves one at any time)
+          --desktop-services   with --headless: the desktop's services (network check, ad overlay) instead of the fakes
+          --report PROFILE     print the level funnel from a profile's analytics files, write it as CSV beside them
           --help               show this text
         """;
 
@@ -32,6 +34,8 @@ public sealed record LaunchOptions
     public int? Frames { get; init; }
     public string? Screenshot { get; init; }
     public bool Help { get; init; }
+    public bool DesktopServices { get; init; }
+    public string? Report { get; init; }
 
     /// <summary>Parses the arguments; on a bad flag or value returns null and says why in <paramref name="error"/>.</summary>
     public static LaunchOptions? Parse(IReadOnlyList<string> args, out string? error)
@@ -89,6 +93,14 @@ public sealed record LaunchOptions
                     if (string.IsNullOrWhiteSpace(file)) return Fail("--screenshot needs a file name", out error);
                     o = o with { Screenshot = file };
                     break;
+                case "--desktop-services":
+                    o = o with { DesktopServices = true };
+                    break;
+                case "--report":
+                    var reportDir = Value();
+                    if (string.IsNullOrWhiteSpace(reportDir)) return Fail("--report needs a profile folder", out error);
+                    o = o with { Report = reportDir };
+                    break;
                 case "--help" or "-h":
                     o = o with { Help = true };
                     break;
@@ -96,6 +108,8 @@ public sealed record LaunchOptions
                     return Fail($"unknown option '{flag}'", out error);
             }
         }
+        if (o.Report != null && args.Count != 2) return Fail("--report PROFILE goes alone", out error);
+        if (o.DesktopServices && !o.Headless) return Fail("--desktop-services goes with --headless (a window always uses them)", out error);
         if (o.Levels != null && !(o.Headless && o.Autoplay)) return Fail("--levels goes with --headless --autoplay", out error);
         if (o.Screenshot != null && o.Frames == null) return Fail("--screenshot goes with --frames", out error);
         if (o.Screenshot != null && o.Headless) return Fail("--screenshot needs a window; drop --headless", out error);

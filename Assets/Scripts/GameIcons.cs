@@ -13,7 +13,7 @@ public static class GameIcons
     public static readonly string[] Names =
     {
         "gem", "star", "arrow-up", "arrow-down", "arrow-left", "arrow-right", "lock", "sound", "sound-off", "vibration", "gift",
-        "check", "cross", "heart", "play", "coin", "video",
+        "check", "cross", "heart", "play", "coin", "video", "no-connection",
     };
 
     /// <summary>The engine's meshes, materials and shapes, and the game's icons on top.</summary>
@@ -101,6 +101,14 @@ public static class GameIcons
                 c.Fill(p => PixelCanvas.Circle(p, mid, s * 0.46f), new Vector4(1, 1, 1, 1));
                 c.Fill(p => PixelCanvas.Ring(p, mid, s * 0.34f, s * 0.05f), new Vector4(0.55f, 0.55f, 0.55f, 0.6f));
                 c.Fill(p => PixelCanvas.Polygon(p, PixelCanvas.StarPoints(mid, s * 0.2f, s * 0.09f, 5)), new Vector4(0.6f, 0.6f, 0.6f, 0.7f));
+                break;
+            case "no-connection":
+                // Three arcs of a wireless signal over a dot, struck through.
+                var foot = new Vector2(s * 0.5f, s * 0.8f);
+                foreach (float r in new[] { s * 0.2f, s * 0.38f, s * 0.56f })
+                    c.Fill(p => PixelCanvas.Ring(p, foot, r, s * 0.075f) + (MathF.Abs(p.X - foot.X) > (foot.Y - p.Y) * 1.05f || p.Y > foot.Y ? 1000f : 0f), white);
+                c.Fill(p => PixelCanvas.Circle(p, foot, s * 0.07f), white);
+                c.Fill(p => PixelCanvas.Segment(p, new Vector2(s * 0.14f, s * 0.12f), new Vector2(s * 0.86f, s * 0.88f), s * 0.06f), white);
                 break;
         }
     }

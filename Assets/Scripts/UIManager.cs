@@ -100,6 +100,7 @@ public sealed class UIManager : Behaviour
     public void LevelStart()
     {
         if (levelStarted) return;
+        AnalyticsManager.s_Instance?.LevelStart(DisplayedLevel);
         SetGroup(menuPanel, 0f, false);
         SetAlpha(m_BackgroundPanelStart, 0f);
         SetAlpha(m_GradientImage, 0f);
@@ -132,6 +133,7 @@ public sealed class UIManager : Behaviour
     public void ShowFinalCompletePanel()
     {
         CompletePanelsShown++;
+        AnalyticsManager.s_Instance?.LevelComplete(DisplayedLevel);
         SetAlpha(m_BackgroundPanelComplete, 1f);
         SetGroup(levelCompletePanel, 1f, true);
         m_LeftConfetti?.SetActive(true);
@@ -153,6 +155,7 @@ public sealed class UIManager : Behaviour
 
     private IEnumerator LevelFailDelay(float delay)
     {
+        AnalyticsManager.s_Instance?.LevelFail(DisplayedLevel);
         yield return Wait.Seconds(delay);
         m_PlayerAim?.ShowRedPanel(false);
         SetAlpha(m_BackgroundPanelFail, 1f);
@@ -160,6 +163,26 @@ public sealed class UIManager : Behaviour
         FailPanelShown = true;
         yield return Wait.Seconds(c_ReloadDelay);
         LevelsManager.s_Instance?.ReloadLevel();
+    }
+
+    private static int DisplayedLevel => LevelsManager.s_Instance?.displayedLevelIndex ?? 1;
+
+    /// <summary>The rewarded grow button: asks for a video whose reward is the ×32 grow.</summary>
+    public void RewardedGrow() => ApplovinMAXManager.s_Instance?.ShowRewardedGrowX32();
+
+    /// <summary>The grow video was watched to the end: the number grows 32 times and the offer goes away.</summary>
+    public void SuccesRewardedGrowCallback()
+    {
+        m_PlayerNumber?.Grow(16);
+        SoundManager.s_Instance?.PlayGrowSFX();
+        rewardedGrowButton?.GameObject.SetActive(false);
+        m_RewardedGrowShown = true;
+    }
+
+    /// <summary>The privacy button: the privacy-policy address of the settings, in the system browser.</summary>
+    public void OpenPrivacyPolicy()
+    {
+        if (World.GetService<ServiceSettings>() is { } settings) World.GetService<IBrowser>()?.Open(settings.PrivacyPolicyUrl);
     }
 
     // ---- Level-end count-ups ------------------------------------------------------------------------------

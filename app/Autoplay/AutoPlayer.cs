@@ -5,7 +5,7 @@ using RungRunner.Game;
 namespace RungRunner.App.Autoplay;
 
 /// <summary>
-/// The built-in player: taps the start screen, steers by dragging toward the lane that keeps the character alive
+/// The built-in player: accepts the consent window, taps the start screen, steers by dragging toward the lane that keeps the character alive
 /// and grows its number, and taps the next-level button. Call <see cref="BeforeFrame"/> before every frame; it only
 /// touches the scripted input, as a finger would.
 /// </summary>
@@ -30,6 +30,8 @@ public sealed class AutoPlayer
     private float _pressPlayerX;
     private PlayerNumber? _player;
     private PlayerMovement? _movement;
+    private int _splashFrames;
+    private int _consentTappedAt = -RetapFrames;
 
     public AutoPlayer(World world, ScriptedInput input)
     {
@@ -57,6 +59,7 @@ public sealed class AutoPlayer
                 return;
             }
             Release();
+            AcceptConsent();
             return;
         }
         if (ui != _ui) BeginLevel(ui);
@@ -159,6 +162,19 @@ public sealed class AutoPlayer
         if (!_holding) return;
         _input.Release();
         _holding = false;
+    }
+
+    /// <summary>On the splash, taps the consent window's accept button once it shows (again if a tap was lost).</summary>
+    private void AcceptConsent()
+    {
+        _splashFrames++;
+        var window = _world.FindObjectOfType<ConsentManager>()?.m_ConsentWindow;
+        if (window is not { ActiveInHierarchy: true }) return;
+        var accept = window.Transform.Find("Card/AcceptButton")?.GameObject.GetComponent<RectTransform>();
+        if (accept == null || _splashFrames - _consentTappedAt < RetapFrames) return;
+        var r = accept.ScreenRect;
+        _input.Tap(new Vector2(r.X + r.Width * 0.5f, r.Y + r.Height * 0.5f));
+        _consentTappedAt = _splashFrames;
     }
 
     private void TapNextLevel(UIManager ui)

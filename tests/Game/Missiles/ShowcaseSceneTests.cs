@@ -36,7 +36,7 @@ public sealed class ShowcaseSceneTests
         var choice = world.FindObjectOfType<MissileChoice>()!;
         int explosions = 0, tanksSeen = 0, mostChosen = 0;
         var seen = new HashSet<int>();
-        host.AfterFrame += _ =>
+        void Census()
         {
             foreach (var o in world.Objects)
             {
@@ -45,11 +45,12 @@ public sealed class ShowcaseSceneTests
                 if (o.GetComponent<TankEnemy>() != null && o.GetComponent<NavigationAgent>() != null) tanksSeen++;
             }
             mostChosen = Math.Max(mostChosen, choice.chosen);
-        };
+        }
         for (int f = 0; f < 60 * 60; f++)
         {
             player.BeforeFrame();
             host.RunFrames(1);
+            Census();
         }
         Assert.False(panel.ActiveSelf);
         Assert.Equal(7, mostChosen);
