@@ -32,7 +32,7 @@ public sealed class AppWindowTests : IDisposable
         }
         var shot = Path.Combine(_profile.Directory, "start.png");
         var run = WindowProcess.RunProgram(Path.Combine(AppContext.BaseDirectory, "RungRunner.dll"),
-            ["--frames", "240", "--screenshot", shot, "--profile", _profile.Directory, "--seed", "1"], "the game");
+            ["--scene", "Main", "--frames", "240", "--screenshot", shot, "--profile", _profile.Directory, "--seed", "1"], "the game");
         Assert.True(run.ExitCode == 0, run.Describe());
 
         var png = PngFile.Read(shot);
