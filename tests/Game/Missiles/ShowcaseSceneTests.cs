@@ -1,3 +1,4 @@
+using System.Numerics;
 using RungRunner.App;
 using RungRunner.Engine;
 using RungRunner.Game;
@@ -57,5 +58,33 @@ public sealed class ShowcaseSceneTests
         Assert.True(explosions > 20, $"{explosions} explosions");
         // Three tanks at the start, three more for every press of the spawn button.
         Assert.True(tanksSeen >= 6, $"{tanksSeen} tanks");
+    }
+
+    [Fact]
+    public void Pressing_the_red_button_through_the_camera_fires_the_turret_up_and_releasing_fires_from_the_sides()
+    {
+        var world = GameBoot.Create(new GameBootOptions { Scene = "Missiles", Seed = 4 });
+        var backend = new HeadlessBackend(1f / 60f);
+        var host = new GameHost(world, backend);
+        host.RunFrames(5);
+        var camera = MainCamera.s_Instance!.m_Camera!;
+        var button = world.Find("/FireButton")!;
+        var up = world.Find("/Turret/Head/Up")!.Transform.Position;
+        int Missiles() => world.Objects.Count(o => !o.IsDestroyed && o.GetComponent<BaseMissile>() != null && o.Name.StartsWith("Missile", StringComparison.Ordinal)
+            && Vector3.Distance(o.Transform.Position, up) < 3f);
+        var p = camera.WorldToScreenPoint(button.Transform.Position + new Vector3(0f, 0.4f, 0f));
+        int before = Missiles();
+        backend.Script.Press(new Vector2(p.X, p.Y));
+        host.RunFrames(1);
+        Assert.Equal(before + 1, Missiles());
+        var cap = world.Find("/FireButton/Cap")!.Transform;
+        float rest = 0.42f;
+        host.RunFrames(5);
+        Assert.True(cap.LocalPosition.Y < rest);
+        backend.Script.Release();
+        host.RunFrames(1);
+        // Two more from the side points (each with its muzzle flash), none of them spending anything.
+        int flashes = world.Objects.Count(o => !o.IsDestroyed && o.Name == "MuzzleFlash");
+        Assert.Equal(2, flashes);
     }
 }
