@@ -17,9 +17,6 @@ public class Torret : Behaviour
     private const float c_LimitDegrees = 45f;
     private const float c_HeldDegrees = 44f;
 
-    /// <summary>Where the turret's bullets come from; set by the fight's bullet manager.</summary>
-    public static ITurretAmmo? s_Ammo;
-
     private static readonly float s_LimitY = MathX.Euler(0f, c_LimitDegrees, 0f).Y;
     private static readonly Quaternion s_HeldRight = MathX.Euler(0f, c_HeldDegrees, 0f);
     private static readonly Quaternion s_HeldLeft = MathX.Euler(0f, -c_HeldDegrees, 0f);
@@ -39,9 +36,9 @@ public class Torret : Behaviour
 
     public void ShootTorret(int slotM)
     {
-        var ammo = s_Ammo;
+        var bullets = BulletsManager.s_Instance;
         bool monsterDead = UIManager.s_Instance is { monsterDead: true };
-        if (ammo == null || ammo.m_BulletsCount <= 0 || monsterDead)
+        if (bullets == null || bullets.m_BulletsCount <= 0 || monsterDead)
         {
             // From now on the cap only twitches when pressed.
             if (m_ButtonLogic != null) m_ButtonLogic.buttonTravelDistance = c_SpentTravelDistance;
@@ -49,18 +46,18 @@ public class Torret : Behaviour
         }
         // A slot the turret has no missile for fires nothing and costs nothing.
         if (!HasMissile(slotM)) return;
-        if (currentCoroutine == null) currentCoroutine = StartRoutine(ShootRoutine(slotM, ammo));
+        if (currentCoroutine == null) currentCoroutine = StartRoutine(ShootRoutine(slotM, bullets));
     }
 
-    private IEnumerator ShootRoutine(int slotM, ITurretAmmo ammo)
+    private IEnumerator ShootRoutine(int slotM, BulletsManager bullets)
     {
-        ammo.UseBullets(1);
-        ammo.UpdateBulletsCountUI();
+        bullets.UseBullets(1);
+        UIManager.s_Instance?.UpdateBulletsCountUI();
         if (i >= launchPositionTorret.Length) i = 0;
         if (i < launchPositionTorret.Length)
         {
             var missile = Launch(slotM, launchPositionTorret[i]);
-            if (missile != null && ammo.m_BulletsCount <= 0) missile.Tag = c_LastBulletTag;
+            if (missile != null && bullets.m_BulletsCount <= 0) missile.Tag = c_LastBulletTag;
             i++;
         }
         yield return m_ShotWait;

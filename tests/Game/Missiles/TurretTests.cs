@@ -4,24 +4,6 @@ using RungRunner.Game;
 
 namespace RungRunner.Tests.Game.Missiles;
 
-/// <summary>The bullet count the turret spends, as the fight's bullet manager keeps it.</summary>
-internal sealed class FakeAmmo : ITurretAmmo
-{
-    public FakeAmmo(int count) => m_BulletsCount = count;
-
-    public int m_BulletsCount { get; private set; }
-    public int Used { get; private set; }
-    public int CounterUpdates { get; private set; }
-
-    public void UseBullets(int amount)
-    {
-        m_BulletsCount -= amount;
-        Used += amount;
-    }
-
-    public void UpdateBulletsCountUI() => CounterUpdates++;
-}
-
 [Collection("Game")]
 public sealed class TurretTests : IDisposable
 {
@@ -33,10 +15,17 @@ public sealed class TurretTests : IDisposable
     private readonly Transform[] _points = new Transform[3];
     private readonly Transform[] _side = new Transform[2];
 
+    private readonly Text _counter;
+    private BulletsManager? _bullets;
+
     public TurretTests()
     {
         // Class-wide state left by another test's level must not decide whether this turret may fire.
         UIManager.s_Instance = null;
+        BulletsManager.s_Instance = null;
+        _w.World.SetService<RungRunner.Engine.Store.IKeyValueStore>(new RungRunner.Engine.Store.MemoryKeyValueStore());
+        _counter = _w.Add<Text>("BulletsCount", Vector3.Zero);
+        _w.Add<UIManager>("UI", Vector3.Zero, ui => ui.m_BulletsCountText = _counter);
         _missile = new CountingTemplate("FightMissile", w => new GameObject(w, "FightMissile") { Tag = "Bullet" });
         _flash = new CountingTemplate("Flash", w => new GameObject(w, "Flash"));
         _button = _w.Add<ButtonLogic>("Button", new Vector3(5f, 0f, 0f));
@@ -55,8 +44,16 @@ public sealed class TurretTests : IDisposable
 
     public void Dispose()
     {
-        Torret.s_Ammo = null;
         if (UIManager.s_Instance is { } ui && ui.World == _w.World) UIManager.s_Instance = null;
+        if (BulletsManager.s_Instance is { } b && b.World == _w.World) BulletsManager.s_Instance = null;
+    }
+
+    /// <summary>The fight's bullet manager holding <paramref name="count"/> bullets.</summary>
+    private BulletsManager Bullets(int count)
+    {
+        _bullets = _w.Add<BulletsManager>("Bullets", Vector3.Zero);
+        _bullets.m_BulletsCount = count;
+        return _bullets;
     }
 
     private static Transform Point(Component owner, string name, Vector3 local)
@@ -81,8 +78,7 @@ public sealed class TurretTests : IDisposable
     [Fact]
     public void Held_fire_shoots_at_most_once_per_eighth_of_a_second_and_one_bullet_a_shot()
     {
-        var ammo = new FakeAmmo(100);
-        Torret.s_Ammo = ammo;
+        var ammo = Bullets(100);
         var shotFrames = new List<int>();
         int lastCount = 0;
         for (int f = 0; f < 50; f++)
@@ -95,15 +91,14 @@ public sealed class TurretTests : IDisposable
         }
         // 50 frames of 0.02 s: a shot, then 0.125 s of waiting (7 frames) before the next call can fire.
         Assert.Equal(Enumerable.Range(0, 8).Select(k => k * 7).ToArray(), shotFrames.ToArray());
-        Assert.Equal(_missile.Count, ammo.Used);
-        Assert.Equal(_missile.Count, ammo.CounterUpdates);
+        Assert.Equal(100 - _missile.Count, ammo.m_BulletsCount);
+        Assert.Equal((100 - _missile.Count).ToString(System.Globalization.CultureInfo.InvariantCulture), _counter.Value);
     }
 
     [Fact]
     public void The_last_bullet_flies_tagged_Bullet_Last_and_then_nothing_more_fires()
     {
-        var ammo = new FakeAmmo(3);
-        Torret.s_Ammo = ammo;
+        var ammo = Bullets(3);
         Hold(60);
         Assert.Equal(3, _missile.Count);
         Assert.Equal(new[] { "Bullet", "Bullet", "Bullet_Last" }, _missile.Built.Select(m => m.Tag).ToArray());
@@ -114,7 +109,7 @@ public sealed class TurretTests : IDisposable
     [Fact]
     public void Missiles_leave_from_the_launch_points_in_turn_and_the_side_fire_shares_the_index()
     {
-        Torret.s_Ammo = new FakeAmmo(10);
+        Bullets(10);
         Hold(7 * 3 + 1);
         var from = _missile.Built.Select(m => m.Transform.Position).ToArray();
         Assert.Equal(new[] { _points[0].Position, _points[1].Position, _points[2].Position, _points[0].Position }, from);
@@ -133,18 +128,17 @@ public sealed class TurretTests : IDisposable
     [Fact]
     public void No_bullets_fires_nothing_and_shrinks_the_button_travel()
     {
-        var ammo = new FakeAmmo(0);
-        Torret.s_Ammo = ammo;
+        var ammo = Bullets(0);
         Hold(20);
         Assert.Equal(0, _missile.Count);
-        Assert.Equal(0, ammo.CounterUpdates);
+        Assert.Equal(0, ammo.m_BulletsCount);
+        Assert.Equal("", _counter.Value);
         Assert.Equal(0.05f, _button.buttonTravelDistance);
     }
 
     [Fact]
-    public void Without_any_bullet_supply_the_turret_fires_nothing_and_says_nothing()
+    public void Without_a_bullet_manager_the_turret_fires_nothing_and_says_nothing()
     {
-        Torret.s_Ammo = null;
         Hold(20);
         Assert.Equal(0, _missile.Count);
     }
@@ -152,13 +146,12 @@ public sealed class TurretTests : IDisposable
     [Fact]
     public void An_empty_launch_list_still_spends_the_bullet_and_updates_the_counter()
     {
-        var ammo = new FakeAmmo(5);
-        Torret.s_Ammo = ammo;
+        var ammo = Bullets(5);
         _turret.launchPositionTorret = [];
         Hold(1);
         Assert.Equal(0, _missile.Count);
-        Assert.Equal(1, ammo.Used);
-        Assert.Equal(1, ammo.CounterUpdates);
+        Assert.Equal(4, ammo.m_BulletsCount);
+        Assert.Equal("4", _counter.Value);
     }
 
     [Theory]
@@ -166,14 +159,13 @@ public sealed class TurretTests : IDisposable
     [InlineData(-1)]
     public void A_slot_without_a_missile_fires_nothing_and_spends_nothing(int slot)
     {
-        var ammo = new FakeAmmo(5);
-        Torret.s_Ammo = ammo;
+        var ammo = Bullets(5);
         Hold(20, slot);
         _turret.missileType = [];
         Hold(20, 0);
         Assert.Equal(0, _missile.Count);
         Assert.Equal(5, ammo.m_BulletsCount);
-        Assert.Equal(0, ammo.CounterUpdates);
+        Assert.Equal("", _counter.Value);
     }
 
     [Fact]
@@ -189,10 +181,8 @@ public sealed class TurretTests : IDisposable
     [Fact]
     public void After_the_monster_dies_the_turret_holds_fire()
     {
-        var ammo = new FakeAmmo(5);
-        Torret.s_Ammo = ammo;
-        var ui = _w.Add<UIManager>("UI", Vector3.Zero);
-        ui.monsterDead = true;
+        var ammo = Bullets(5);
+        UIManager.s_Instance!.monsterDead = true;
         Hold(20);
         Assert.Equal(0, _missile.Count);
         Assert.Equal(5, ammo.m_BulletsCount);
