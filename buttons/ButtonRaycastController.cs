@@ -1,3 +1,4 @@
+using System.Numerics;
 using RungRunner.Engine;
 
 namespace RungRunner.Game;
@@ -88,4 +89,18 @@ public class ButtonRaycastController : Behaviour
     }
 
     private static ButtonLogic? ButtonOf(GameObject obj) => obj.GetComponent<ButtonLogic>();
+
+    /// <summary>
+    /// Whether a 3D button (one with a <see cref="ButtonLogic"/> or tagged "button3D") is under the screen point,
+    /// seen from the camera held by <see cref="MainCamera"/>: a press there is meant for the button.
+    /// </summary>
+    public static bool IsButtonAt(Vector2 screenPoint)
+    {
+        var camera = MainCamera.s_Instance?.m_Camera;
+        if (camera == null) return false;
+        var ray = camera.ScreenPointToRay(screenPoint);
+        if (!Physics.Raycast(ray.Origin, ray.Direction, out var hit, float.PositiveInfinity, s_DefaultRaycastLayers)) return false;
+        var obj = hit.GameObject;
+        return obj.GetComponent<ButtonLogic>() != null || obj.CompareTag(c_ButtonTag);
+    }
 }
