@@ -78,11 +78,8 @@ public class ButtonRaycastController : Behaviour
     private bool Cast(Camera? camera, out GameObject? button)
     {
         button = null;
-        if (camera == null) return false;
-        var ray = camera.ScreenPointToRay(Input.PointerPosition);
-        if (!Physics.Raycast(ray.Origin, ray.Direction, out var hit, float.PositiveInfinity, s_DefaultRaycastLayers)) return false;
-        var obj = hit.GameObject;
-        bool qualifies = componentBasedSelection ? obj.GetComponent<ButtonLogic>() != null : obj.CompareTag(c_ButtonTag);
+        if (camera == null || !FirstHit(camera, Input.PointerPosition, out var obj)) return false;
+        bool qualifies = componentBasedSelection ? obj!.GetComponent<ButtonLogic>() != null : obj!.CompareTag(c_ButtonTag);
         if (!qualifies) return false;
         button = obj;
         return true;
@@ -97,10 +94,48 @@ public class ButtonRaycastController : Behaviour
     public static bool IsButtonAt(Vector2 screenPoint)
     {
         var camera = MainCamera.s_Instance?.m_Camera;
-        if (camera == null) return false;
+        if (camera == null || !FirstHit(camera, screenPoint, out var obj)) return false;
+        return obj!.GetComponent<ButtonLogic>() != null || obj.CompareTag(c_ButtonTag);
+    }
+
+    /// <summary>
+    /// The first object the ray from the camera through the screen point meets. A collider the ray starts inside
+    /// (the character's, when the camera stands in its head in the aim view) is looked through, not hit.
+    /// </summary>
+    private static bool FirstHit(Camera camera, Vector2 screenPoint, out GameObject? obj)
+    {
+        obj = null;
         var ray = camera.ScreenPointToRay(screenPoint);
-        if (!Physics.Raycast(ray.Origin, ray.Direction, out var hit, float.PositiveInfinity, s_DefaultRaycastLayers)) return false;
-        var obj = hit.GameObject;
-        return obj.GetComponent<ButtonLogic>() != null || obj.CompareTag(c_ButtonTag);
+        var origin = ray.Origin;
+        for (int tries = 0; tries < 4; tries++)
+        {
+            if (!Physics.Raycast(origin, ray.Direction, out var hit, float.PositiveInfinity, s_DefaultRaycastLayers)) return false;
+            if (hit.Distance > 1e-4f)
+            {
+                obj = hit.GameObject;
+                return true;
+            }
+            // Started inside: go on from where the ray leaves that collider's box.
+            origin += ray.Direction * (ExitDistance(hit.Collider.Bounds, origin, ray.Direction) + 0.01f);
+        }
+        return false;
+    }
+
+    /// <summary>How far along the direction a point inside the box leaves it.</summary>
+    private static float ExitDistance(Bounds box, Vector3 from, Vector3 direction)
+    {
+        float exit = float.PositiveInfinity;
+        var min = box.Min;
+        var max = box.Max;
+        for (int axis = 0; axis < 3; axis++)
+        {
+            float d = axis == 0 ? direction.X : axis == 1 ? direction.Y : direction.Z;
+            float p = axis == 0 ? from.X : axis == 1 ? from.Y : from.Z;
+            float lo = axis == 0 ? min.X : axis == 1 ? min.Y : min.Z;
+            float hi = axis == 0 ? max.X : axis == 1 ? max.Y : max.Z;
+            if (d > 1e-8f) exit = MathF.Min(exit, (hi - p) / d);
+            else if (d < -1e-8f) exit = MathF.Min(exit, (lo - p) / d);
+        }
+        return float.IsFinite(exit) ? MathF.Max(exit, 0f) : 0f;
     }
 }
