@@ -12,7 +12,7 @@ public class AirToAir : MissileScript
     public float activateMissile;
     public float fallSpeed = 10f;
 
-    protected override void Start()
+    protected override void Launch()
     {
         currentSpeed = startSpeed;
         UseGravity(false);

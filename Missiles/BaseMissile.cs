@@ -46,8 +46,68 @@ public abstract class BaseMissile : Behaviour
     // Set when the missile ends; it is removed at the end of the frame, and later physics steps of that frame skip it.
     private bool m_Ended;
 
+    // A copy from a template pool is launched again on every spawn: its Start has run once already, so what
+    // the flight changed is put back from these values read when it was first made.
+    private bool m_Launched;
+    private bool m_RemovePending;
+    private float m_TurnSpeedAtStart;
+    private float m_TimeToSetTargetAtStart;
+    private string m_TagAtStart = "";
+
     /// <summary>The missile has ended and waits for removal at the end of the frame.</summary>
     protected bool Ended => m_Ended;
+
+    protected override void Awake()
+    {
+        m_TurnSpeedAtStart = turnSpeed;
+        m_TimeToSetTargetAtStart = timeToSetTarget;
+        m_TagAtStart = GameObject.Tag;
+    }
+
+    protected sealed override void Start()
+    {
+        m_Launched = true;
+        Launch();
+    }
+
+    protected override void OnEnable()
+    {
+        if (!m_Launched) return;
+        Rearm();
+        Launch();
+    }
+
+    /// <summary>The start of the flight: what this kind does before its first physics step.</summary>
+    protected abstract void Launch();
+
+    /// <summary>A reused copy forgets its last flight.</summary>
+    protected virtual void Rearm()
+    {
+        m_Ended = false;
+        m_RemovePending = false;
+        // The turret's last missile of a fight was re-tagged "Bullet_Last".
+        GameObject.Tag = m_TagAtStart;
+        activate = false;
+        addTarget = false;
+        time = 0f;
+        currentSpeed = 0f;
+        SelectedTarget = null;
+        nearestTarget = null;
+        direction = Vector3.Zero;
+        diference = Vector3.Zero;
+        turnSpeed = m_TurnSpeedAtStart;
+        timeToSetTarget = m_TimeToSetTargetAtStart;
+        var body = GetComponent<Rigidbody>();
+        if (body != null)
+        {
+            body.IsKinematic = false;
+            body.Velocity = Vector3.Zero;
+        }
+    }
+
+    /// <summary>Spawns a template through its pool, so effects and missiles seen often are reused.</summary>
+    protected GameObject Spawn(Template template, Vector3 position, Quaternion rotation) =>
+        TemplatePool.For(World, template).Spawn(position, rotation);
 
     public virtual void TargetEnemy()
     {
@@ -144,8 +204,21 @@ public abstract class BaseMissile : Behaviour
         activate = true;
         if (m_Ended) return;
         m_Ended = true;
-        if (explosionPrefab != null) Instantiate(explosionPrefab, Transform.Position, Transform.Rotation);
-        Destroy(GameObject);
+        if (explosionPrefab != null) Spawn(explosionPrefab, Transform.Position, Transform.Rotation);
+        RemoveAtFrameEnd();
+    }
+
+    /// <summary>
+    /// The missile goes once this frame's updates are over, as a destroyed object would: what it touched in this
+    /// physics step still hears of the contact (the monster takes its damage that way).
+    /// </summary>
+    protected void RemoveAtFrameEnd() => m_RemovePending = true;
+
+    protected override void LateUpdate()
+    {
+        if (!m_RemovePending) return;
+        m_RemovePending = false;
+        TemplatePool.Despawn(GameObject);
     }
 
     public virtual void UseGravity(bool useGravity)

@@ -13,11 +13,22 @@ public class Carrier : MissileScript
     public System.Numerics.Vector3 spawAngle;
     private float timeTemp;
 
+    private System.Numerics.Vector3 m_AngleAtStart;
+
     protected override void Awake()
     {
+        base.Awake();
         timeTemp = spawnTimeTic;
         // The window's end counts from its start.
         spawnCarrierTime += startSpawn;
+        m_AngleAtStart = spawAngle;
+    }
+
+    protected override void Rearm()
+    {
+        base.Rearm();
+        timeTemp = spawnTimeTic;
+        spawAngle = m_AngleAtStart;
     }
 
     protected override void Update()
@@ -27,7 +38,7 @@ public class Carrier : MissileScript
         if (startSpawn <= time && time <= spawnCarrierTime && !activate && timeTemp <= 0f)
         {
             activate = true;
-            if (carrierSpawn != null) Instantiate(carrierSpawn, Transform.Position, MathX.Euler(spawAngle));
+            if (carrierSpawn != null) Spawn(carrierSpawn, Transform.Position, MathX.Euler(spawAngle));
             // Successive drops alternate sides.
             if (mirror) spawAngle = -spawAngle;
             timeTemp = spawnTimeTic;

@@ -10,7 +10,6 @@ namespace RungRunner.Game;
 public class HitPoint : Behaviour
 {
     private const float c_PopUpSpread = 0.4f;
-    private const float c_PopUpLifetime = 3f;
 
     public float MaxHitPoint = 100f;
     public float CurrentPoint;
@@ -39,10 +38,10 @@ public class HitPoint : Behaviour
         }
         if (popUpPrefab != null)
         {
-            var popUp = Instantiate(popUpPrefab, Transform.Position + GameRandom.InsideUnitSphere * c_PopUpSpread, System.Numerics.Quaternion.Identity);
+            // The pop-up template removes itself (after 3 s).
+            var popUp = TemplatePool.For(World, popUpPrefab).Spawn(Transform.Position + GameRandom.InsideUnitSphere * c_PopUpSpread, System.Numerics.Quaternion.Identity);
             var label = popUp.GetComponentInChildren<TextLabel>();
             if (label != null) label.Text = amount.ToString(CultureInfo.InvariantCulture);
-            Destroy(popUp, c_PopUpLifetime);
         }
         if (CurrentPoint > 0f) return;
         m_IsDead = true;

@@ -16,7 +16,13 @@ public class JavelinMissile : MissileScript
     public float timeInactive;
     private float temporalTime;
 
-    protected override void Start()
+    protected override void Rearm()
+    {
+        base.Rearm();
+        temporalTime = 0f;
+    }
+
+    protected override void Launch()
     {
         UseGravity(false);
         offSet = 0f;

@@ -10,7 +10,7 @@ public class LowFlyMissile : MissileScript
     public LayerMask whatIsGround;
     public float distanceToGround;
 
-    protected override void Start()
+    protected override void Launch()
     {
         currentSpeed = startSpeed;
         UseGravity(false);

@@ -5,7 +5,7 @@ namespace RungRunner.Game;
 /// <summary>The standard missile: proximity fuse, age, targeting, 3D pursuit with wobble, acceleration.</summary>
 public class MissileScript : BaseMissile
 {
-    protected override void Start() => StartStandard();
+    protected override void Launch() => StartStandard();
 
     protected override void FixedUpdate()
     {

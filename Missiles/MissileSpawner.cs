@@ -49,10 +49,10 @@ public class MissileSpawner : Behaviour
             Destroy(GameObject);
             return false;
         }
-        if (launchExplotion != null) Instantiate(launchExplotion, Transform.Position, Transform.Rotation);
+        if (launchExplotion != null) TemplatePool.For(World, launchExplotion).Spawn(Transform.Position, Transform.Rotation);
         if (missile != null)
         {
-            newMissile = Instantiate(missile, Transform.Position, Transform.Rotation);
+            newMissile = TemplatePool.For(World, missile).Spawn(Transform.Position, Transform.Rotation);
             var hop = newMissile.GetComponent<Ricochet>();
             if (hop != null) hop.numberOfJump = ricochetNumber;
         }

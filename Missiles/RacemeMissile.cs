@@ -13,8 +13,21 @@ public class RacemeMissile : MissileScript
     public float activateOthersTime = 1f;
     private Vector3 m_Position;
     private Quaternion m_Rotation;
+    private float m_BurstTimeAtStart;
 
-    protected override void Start()
+    protected override void Awake()
+    {
+        base.Awake();
+        m_BurstTimeAtStart = activateOthersTime;
+    }
+
+    protected override void Rearm()
+    {
+        base.Rearm();
+        activateOthersTime = m_BurstTimeAtStart;
+    }
+
+    protected override void Launch()
     {
         UseGravity(false);
         offSet = 0f;
@@ -31,7 +44,7 @@ public class RacemeMissile : MissileScript
         activate = true;
         if (missile != null)
             for (int n = 0; n < numberToSpaw; n++)
-                Instantiate(missile, m_Position + GameRandom.InsideUnitSphere * c_BurstRadius, m_Rotation * GameRandom.Rotation);
+                Spawn(missile, m_Position + GameRandom.InsideUnitSphere * c_BurstRadius, m_Rotation * GameRandom.Rotation);
         MissileContact();
     }
 }

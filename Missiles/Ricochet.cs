@@ -9,6 +9,19 @@ public class Ricochet : MissileScript
 
     public int numberOfJump;
     public Template? missileSpawner;
+    private int m_JumpsAtStart;
+
+    protected override void Awake()
+    {
+        base.Awake();
+        m_JumpsAtStart = numberOfJump;
+    }
+
+    protected override void Rearm()
+    {
+        base.Rearm();
+        numberOfJump = m_JumpsAtStart;
+    }
 
     protected override void OnTriggerEnter(Collider other)
     {

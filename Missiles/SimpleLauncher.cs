@@ -9,6 +9,6 @@ public class SimpleLauncher : Behaviour
 
     protected override void Update()
     {
-        if (proyectile != null && Input.GetButtonDown("Fire1")) Instantiate(proyectile, Transform.Position, Transform.Rotation);
+        if (proyectile != null && Input.GetButtonDown("Fire1")) TemplatePool.For(World, proyectile).Spawn(Transform.Position, Transform.Rotation);
     }
 }

@@ -14,11 +14,11 @@ public class SpawnMissile : MissileScript
     {
         activate = true;
         if (!EndOnce()) return;
-        if (explosionPrefab != null) Instantiate(explosionPrefab, Transform.Position, Transform.Rotation);
+        if (explosionPrefab != null) Spawn(explosionPrefab, Transform.Position, Transform.Rotation);
         m_Position = Transform.Position;
         var turn = MathX.Euler(rotation);
         for (int n = 0; n < spawn.Length; n++)
-            if (spawn[n] != null) Instantiate(spawn[n]!, m_Position, turn);
-        Destroy(GameObject);
+            if (spawn[n] != null) Spawn(spawn[n]!, m_Position, turn);
+        RemoveAtFrameEnd();
     }
 }

@@ -45,7 +45,7 @@ public class TankEnemy : Enemy
     {
         if (dead) return;
         dead = true;
-        if (explotionPrefabs != null) Instantiate(explotionPrefabs, Transform.Position, Transform.Rotation);
+        if (explotionPrefabs != null) TemplatePool.For(World, explotionPrefabs).Spawn(Transform.Position, Transform.Rotation);
         Destroy(GameObject);
     }
 }

@@ -76,7 +76,12 @@ public class Torret : Behaviour
         if (points.Length == 0) return;
         var at = points[i];
         Launch(slotM, at);
-        if (flash && explotionLaunchPrefab != null && Alive(at)) Instantiate(explotionLaunchPrefab, at!.Position, at.Rotation, Transform);
+        if (flash && explotionLaunchPrefab != null && Alive(at))
+        {
+            // The flash moves with the turret.
+            var muzzle = TemplatePool.For(World, explotionLaunchPrefab).Spawn(at!.Position, at.Rotation);
+            muzzle.Transform.SetParent(Transform, true);
+        }
         i++;
     }
 
@@ -86,7 +91,7 @@ public class Torret : Behaviour
     private GameObject? Launch(int slotM, Transform? at)
     {
         if (!Alive(at) || !HasMissile(slotM)) return null;
-        return Instantiate(missileType[slotM]!, at!.Position, at.Rotation);
+        return TemplatePool.For(World, missileType[slotM]!).Spawn(at!.Position, at.Rotation);
     }
 
     private static bool Alive(Transform? t) => t != null && !t.GameObject.IsDestroyed;

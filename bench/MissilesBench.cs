@@ -10,9 +10,9 @@ namespace RungRunner.Bench;
 /// 200 missiles of seven kinds, made from the shipped templates, chasing 50 targets that circle about a range:
 /// the median time of one whole simulation step (a 0.02 s frame: the physics step with its contacts, the missiles'
 /// steering, the effects, the updates) and the bytes allocated per step. Every missile that ends (by contact, fuse
-/// or age) leaves its explosion and is replaced by a fresh one, so the count stays at 200. Making those objects
-/// is what allocates (a template instance is new objects); the steps in which nothing was made are reported on
-/// their own, and must allocate nothing.
+/// or age) leaves its explosion and is replaced by a fresh one, so the count stays at 200. Missiles and
+/// explosions come from template pools, as in the game; a pool that has to grow builds a new copy, which
+/// allocates, so the steps in which nothing new was built are reported on their own.
 /// </summary>
 public sealed class MissilesBench : IBenchmark
 {
@@ -141,7 +141,7 @@ public sealed class MissilesBench : IBenchmark
             get
             {
                 int n = 0;
-                foreach (var s in _slots) if (s is { IsDestroyed: false }) n++;
+                foreach (var s in _slots) if (s is { IsDestroyed: false, ActiveInHierarchy: true }) n++;
                 return n;
             }
         }
@@ -152,7 +152,7 @@ public sealed class MissilesBench : IBenchmark
             SpawnedLastStep = false;
             for (int i = 0; i < Missiles; i++)
             {
-                if (_slots[i] is { IsDestroyed: false }) continue;
+                if (_slots[i] is { IsDestroyed: false, ActiveInHierarchy: true }) continue;
                 Explosions++;
                 Launch(i);
                 SpawnedLastStep = true;
@@ -166,7 +166,8 @@ public sealed class MissilesBench : IBenchmark
             float a = _random.Range(0f, MathF.PI * 2f);
             var at = new Vector3(MathF.Cos(a) * 45f, 2f, MathF.Sin(a) * 45f);
             var look = MathX.LookRotation(new Vector3(-at.X, 12f, -at.Z));
-            var m = _world.Instantiate(_kinds[i % _kinds.Length], at, look);
+            // Through the template's pool, as the turret and the launchers spawn them.
+            var m = TemplatePool.For(_world, _kinds[i % _kinds.Length]).Spawn(at, look);
             // Hops and payloads would add missiles of their own; here every kind stays one missile.
             if (m.GetComponent<Ricochet>() is { } hop) hop.numberOfJump = 1;
             if (m.GetComponent<SpawnMissile>() is { } split) split.spawn = [];

@@ -64,25 +64,24 @@ public sealed class DemoComponentTests
         try
         {
             var w = new MissileWorld();
-            var popUp = new CountingTemplate("PopUp", world =>
-            {
-                var o = new GameObject(world, "PopUp");
-                var label = new GameObject(world, "Label");
-                label.Transform.SetParent(o.Transform, false);
-                label.AddComponent<TextLabel>();
-                return o;
-            });
-            var tank = Tank(w, new Vector3(3f, 0f, 3f), hitPoints: 100f, agent: false, popUp: popUp);
+            RungRunner.App.GameBoot.RegisterComponentTypes();
+            var content = ContentLoader.Load();
+            RenderAssets.Register(w.World.Assets);
+            content.RegisterAssets(w.World.Assets);
+            var shipped = content.GetTemplate("DamagePopUp");
+            var tank = Tank(w, new Vector3(3f, 0f, 3f), hitPoints: 100f, agent: false);
+            tank.GetComponent<HitPoint>()!.popUpPrefab = shipped;
             w.Frames();
             World.Current = w.World;
             tank.GetComponent<HitPoint>()!.ApplyDamage(amount);
-            var shown = popUp.Built[0];
+            var shown = w.World.Objects.Single(o => o.Name == "DamagePopUp" && o.ActiveInHierarchy);
             Assert.Equal(text, shown.GetComponentInChildren<TextLabel>()!.Text);
             Assert.True(Vector3.Distance(shown.Transform.Position, tank.Transform.Position) <= 0.4f + 1e-5f);
+            // The shipped pop-up removes itself after 3 s (back to its pool for the next hit).
             w.Seconds(2.9f);
-            Assert.False(shown.IsDestroyed);
+            Assert.True(shown.ActiveInHierarchy);
             w.Seconds(0.2f);
-            Assert.True(shown.IsDestroyed);
+            Assert.False(shown.ActiveInHierarchy);
         }
         finally
         {

@@ -36,12 +36,17 @@ public sealed class ShowcaseSceneTests
         var panel = world.Find("/UI/Panel")!;
         var choice = world.FindObjectOfType<MissileChoice>()!;
         int explosions = 0, tanksSeen = 0, mostChosen = 0;
-        var seen = new HashSet<int>();
+        // Pooled effects and missiles come back as the same objects: count each time one becomes active.
+        var wasActive = new Dictionary<int, bool>();
         void Census()
         {
             foreach (var o in world.Objects)
             {
-                if (o.IsDestroyed || !seen.Add(o.InstanceId)) continue;
+                if (o.IsDestroyed) continue;
+                bool active = o.ActiveInHierarchy;
+                bool before = wasActive.TryGetValue(o.InstanceId, out var b) && b;
+                wasActive[o.InstanceId] = active;
+                if (!active || before) continue;
                 if (o.Name.StartsWith("Explosion", StringComparison.Ordinal)) explosions++;
                 if (o.GetComponent<TankEnemy>() != null && o.GetComponent<NavigationAgent>() != null) tanksSeen++;
             }

@@ -24,13 +24,17 @@ public sealed class TurretFightTests
     {
         var p = TurretLevel(bullets);
         Assert.NotNull(p.World.FindObjectOfType<Torret>());
-        var seen = new HashSet<int>();
+        // Missiles come from a pool: count each time one becomes active.
+        var wasActive = new Dictionary<int, bool>();
         int fightMissiles = 0, lastTagged = 0, scoped = 0;
         bool done = p.AutoplayUntil(() =>
         {
             foreach (var o in p.World.Objects)
             {
-                if (o.IsDestroyed || o.Name != "MissileFight" || !seen.Add(o.InstanceId)) continue;
+                if (o.IsDestroyed || o.Name != "MissileFight") continue;
+                bool before = wasActive.TryGetValue(o.InstanceId, out var b) && b;
+                wasActive[o.InstanceId] = o.ActiveInHierarchy;
+                if (!o.ActiveInHierarchy || before) continue;
                 fightMissiles++;
                 if (o.Tag == "Bullet_Last") lastTagged++;
             }
