@@ -8,26 +8,15 @@ namespace RungRunner.Game;
 /// The balance never leaves 0 … int.MaxValue: a payout that would pass the top stops there, a spend that would
 /// go below zero stops at zero, and a damaged stored value below zero reads as zero.
 /// </summary>
-public sealed class GemsManager : Behaviour
+public sealed class GemsManager : Singleton<GemsManager>
 {
-    public static GemsManager? s_Instance;
-
     public int m_GemsCount;
     private int m_GemsPerLevel;
     private int m_GemsPerNumberBonus;
     public const string c_GemsKey = "GemsKey";
     public int m_MonsterBonusGemsCount = 500;
 
-    protected override void Awake()
-    {
-        s_Instance = this;
-        LoadGems();
-    }
-
-    protected override void OnDestroy()
-    {
-        if (s_Instance == this) s_Instance = null;
-    }
+    protected override void Awake() => LoadGems();
 
     /// <summary>Raises the balance; the caller saves it.</summary>
     public void AddGems(int amount) => m_GemsCount = Sum(m_GemsCount, amount);

@@ -9,21 +9,16 @@ namespace RungRunner.Game;
 /// not grow with the time away: one gift per elapsed delay, and unclaimed gifts do not pile up. The claim time is
 /// kept as text in the current culture's general date-and-time form.
 /// </summary>
-public sealed class OfflineEarningsManager : Behaviour
+public sealed class OfflineEarningsManager : Singleton<OfflineEarningsManager>
 {
-    public static OfflineEarningsManager? s_Instance;
-
     public double m_NextRewardDelay = 23.0;
     public int m_RewardGemsAmount;
     public const string c_RewardClaimDatetimeKey = "Reward_Claim_Datetime";
     public static bool isRewardReady;
 
-    protected override void Awake() => s_Instance = this;
+    static OfflineEarningsManager() => ResetStatics();
 
-    protected override void OnDestroy()
-    {
-        if (s_Instance == this) s_Instance = null;
-    }
+    public static void ResetStatics() => isRewardReady = false;
 
     // Before any Start, so the level screens see the check's result in the same frame.
     protected override void OnEnable()

@@ -8,10 +8,8 @@ namespace RungRunner.Game;
 /// comes back; one the player asked for waits for resume (or Escape again).
 /// </summary>
 [RunsWhilePaused]
-public sealed class PauseMenu : Behaviour
+public sealed class PauseMenu : Singleton<PauseMenu>
 {
-    public static PauseMenu? s_Instance;
-
     public UIGroup? m_Panel;
     public Button? m_ResumeButton;
     public Text? m_SoundText;
@@ -22,19 +20,10 @@ public sealed class PauseMenu : Behaviour
 
     public bool IsPaused => World.Paused;
 
-    protected override void Awake()
-    {
-        s_Instance = this;
-        ShowPanel(false);
-    }
+    protected override void Awake() => ShowPanel(false);
 
-    protected override void OnDestroy()
-    {
-        if (s_Instance != this) return;
-        s_Instance = null;
-        // A pause does not outlive its scene (a quit or a load from the panel leaves a running world behind).
-        World.Paused = false;
-    }
+    // A pause does not outlive its scene.
+    protected override void OnDestroy() => World.Paused = false;
 
     protected override void Update()
     {

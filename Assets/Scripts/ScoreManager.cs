@@ -4,19 +4,10 @@ using RungRunner.Engine;
 namespace RungRunner.Game;
 
 /// <summary>The level's score, the damage dealt to the monster, shown on the complete panel.</summary>
-public sealed class ScoreManager : Behaviour
+public sealed class ScoreManager : Singleton<ScoreManager>
 {
-    public static ScoreManager? s_Instance;
-
     public int m_ScorePerLevel;
     public Text? m_ScoreText;
-
-    protected override void Awake() => s_Instance = this;
-
-    protected override void OnDestroy()
-    {
-        if (s_Instance == this) s_Instance = null;
-    }
 
     /// <summary>Adds one hit's rounded damage; held at int.MaxValue rather than wrapping round.</summary>
     public void GetScore(int score) => m_ScorePerLevel = (int)Math.Clamp((long)m_ScorePerLevel + score, int.MinValue, int.MaxValue);

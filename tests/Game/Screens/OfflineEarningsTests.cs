@@ -79,7 +79,7 @@ public sealed class OfflineEarningsTests
         var offline = Launch();
         Assert.True(OfflineEarningsManager.isRewardReady);
 
-        offline.ClaimReward();
+        using (_world!.Enter()) offline.ClaimReward();
         Assert.False(OfflineEarningsManager.isRewardReady);
         Assert.Equal(340, _store.GetInt("GemsKey", 0));
         Assert.Equal(Text(Start), _store.GetString("Reward_Claim_Datetime", ""));
