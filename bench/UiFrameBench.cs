@@ -46,14 +46,14 @@ public sealed class UiFrameBench : IBenchmark
         foreach (var root in world.Roots.ToList())
             if (root.Name is not ("UI" or "Managers" or "SceneFader")) root.SetActive(false);
         var coins = ShowCompletePanel(world);
-        var gems = GemsManager.s_Instance!;
+        var gems = world.Singleton<GemsManager>()!;
 
         // The coins fly 0.5 to 1 s; a new burst leaves as soon as the last one is home.
         void Keep30Flying()
         {
             if (coins.IdleCoins < coins.maxCoins) return;
             gems.m_GemsCount = 0;
-            coins.AddGems(Flying);
+            using (world.Enter()) coins.AddGems(Flying);
         }
 
         for (int i = 0; i < Warmup; i++)
@@ -81,7 +81,8 @@ public sealed class UiFrameBench : IBenchmark
             sw.Restart();
             host.RunFrame();
             engineTimes[i] = sw.Elapsed.TotalMilliseconds;
-            allocated += GC.GetAllocatedBytesForCurrentThread() - before;
+            long used = GC.GetAllocatedBytesForCurrentThread() - before;
+            allocated += used;
             flyingSeen = Math.Max(flyingSeen, coins.maxCoins - coins.IdleCoins);
             sw.Restart();
             bare.Frame();
@@ -108,14 +109,14 @@ public sealed class UiFrameBench : IBenchmark
     /// <summary>The panel as the level end leaves it: rows counted up, the bonus row, the button grown in.</summary>
     private static GemsAnimation ShowCompletePanel(World world)
     {
-        var ui = UIManager.s_Instance!;
+        var ui = world.Singleton<UIManager>()!;
         ui.levelCompletePanel!.Alpha = 1f;
         ui.m_BackgroundPanelComplete!.Alpha = 1f;
         ui.m_MonsterBonusGemsUI!.SetActive(true);
         ui.gemsPerLevelText!.Value = "+290";
         ui.m_MonsterBonusGemsText!.Value = "+500";
         ui.nextLevelButtonTranform!.Transform.LocalScale = Vector3.One;
-        ui.ShowGemsCount(1f);
+        using (world.Enter()) ui.ShowGemsCount(1f);
         ui.menuPanel!.Alpha = 0f;
         ui.m_BackgroundPanelStart!.Alpha = 0f;
         ui.m_GradientImage!.Alpha = 0f;
