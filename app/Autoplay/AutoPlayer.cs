@@ -18,6 +18,7 @@ public sealed class AutoPlayer
     private readonly World _world;
     private readonly ScriptedInput _input;
     private readonly LanePlanner _planner = new();
+    private readonly PlayStyle _style;
 
     private UIManager? _ui;
     private int _framesInLevel;
@@ -32,10 +33,11 @@ public sealed class AutoPlayer
     private int _splashFrames;
     private int _consentTappedAt = -RetapFrames;
 
-    public AutoPlayer(World world, ScriptedInput input)
+    public AutoPlayer(World world, ScriptedInput input, PlayStyle style = PlayStyle.Best)
     {
         _world = world;
         _input = input;
+        _style = style;
     }
 
     public int Started { get; private set; }
@@ -112,9 +114,9 @@ public sealed class AutoPlayer
             Press(StartPoint(), p.X);
             return;
         }
-        if (camera == null || _movement == null) return;
+        if (camera == null || _movement == null || _style == PlayStyle.Still) return;
         bool airborne = !_movement.IsGrounded && p.Y > 0.05f;
-        float target = _planner.Choose(p.X, p.Z, _player.currentNumber, PlayerController.s_IsShieldOn, airborne);
+        float target = _planner.Choose(p.X, p.Z, _player.currentNumber, PlayerController.s_IsShieldOn, airborne, _style == PlayStyle.Worst);
         // The character goes to its x at the press plus the finger's world travel at the drag depth, scaled.
         float perPixel = WorldXPerPixel(camera);
         float scale = _movement.m_DragTreshold * perPixel;
