@@ -23,7 +23,7 @@ public class ServicesWindowTests
         var profile = Directory.CreateTempSubdirectory("rr-win-splash-");
         try
         {
-            WindowThread.Run(() =>
+            WindowProcess.Run(this, () =>
             {
                 using var s = WindowSession.Open("Splash", services: settings => Desktop(settings, profile.FullName));
                 s.Host.RunFrames(90);
@@ -51,7 +51,7 @@ public class ServicesWindowTests
         var profile = Directory.CreateTempSubdirectory("rr-win-video-");
         try
         {
-            WindowThread.Run(() =>
+            WindowProcess.Run(this, () =>
             {
                 var store = new MemoryKeyValueStore();
                 store.SetInt("displayedLevelIndexKey", 2);

@@ -1,10 +1,14 @@
 using RungRunner.App;
 using RungRunner.Desktop;
 using RungRunner.Engine;
+using RungRunner.Tests.Support;
 
 namespace RungRunner.Tests.Desktop;
 
-/// <summary>A window on the (virtual) display with a scene of the real content loaded, torn down after the test.</summary>
+/// <summary>
+/// A window on the (virtual) display with a scene of the real content loaded, torn down after the test. Opened only
+/// inside a window test's own process (<see cref="WindowProcess"/>): one window per process.
+/// </summary>
 internal sealed class WindowSession : IDisposable
 {
     private WindowSession(DesktopBackend backend, World world)

@@ -17,10 +17,6 @@ public sealed class GameHost
     public World World { get; }
     public IHostBackend Backend { get; }
     public int FramesRun { get; private set; }
-    public bool StopRequested { get; set; }
-
-    /// <summary>Called after every frame; the executable uses it for --frames, screenshots and autoplay.</summary>
-    public event Action<GameHost>? AfterFrame;
 
     public void RunFrame()
     {
@@ -28,12 +24,11 @@ public sealed class GameHost
         World.Frame(Backend.NextFrameTime(), _draw);
         Backend.EndFrame(World);
         FramesRun++;
-        AfterFrame?.Invoke(this);
     }
 
     public void RunFrames(int count)
     {
-        for (int i = 0; i < count && !StopRequested; i++) RunFrame();
+        for (int i = 0; i < count; i++) RunFrame();
     }
 
     /// <summary>Runs frames until the condition holds; false when it did not within <paramref name="maxFrames"/>.</summary>
@@ -45,11 +40,5 @@ public sealed class GameHost
             RunFrame();
         }
         return condition();
-    }
-
-    /// <summary>Runs until the window closes or <see cref="StopRequested"/> is set.</summary>
-    public void Run()
-    {
-        while (!Backend.CloseRequested && !StopRequested) RunFrame();
     }
 }

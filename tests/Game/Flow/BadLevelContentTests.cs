@@ -2,6 +2,7 @@ using RungRunner.App;
 using RungRunner.Engine;
 using RungRunner.Engine.Store;
 using RungRunner.Game;
+using RungRunner.Tests.Content;
 
 namespace RungRunner.Tests.Game.Flow;
 
@@ -50,7 +51,7 @@ public sealed class BadLevelContentTests : IDisposable
         GameBoot.RegisterComponentTypes();
         var world = GameBoot.Create(new GameBootOptions { ContentRoot = _root, Store = new MemoryKeyValueStore(), Scene = "Main", Log = new MemoryLog() });
         Assert.Equal("Level_1", LevelsManager.s_Instance!.CurrentLevel!.Name);
-        Assert.Equal(5, world.RequireService<ContentLoader>().Levels.Count);
+        Assert.Equal(ShippedLevels.Names, world.RequireService<ContentLoader>().Levels.Select(l => l.Name));
     }
 
     private void Break(string file, string good, string bad)
