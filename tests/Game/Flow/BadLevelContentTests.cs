@@ -21,9 +21,9 @@ public sealed class BadLevelContentTests : IDisposable
     [Theory]
     // what is written in the second level → the JSON path it is refused at, and what the message says
     [InlineData("\"template\": \"FigureFall\"", "\"template\": \"FigureGone\"", "].template", "missing template 'FigureGone'")]
-    [InlineData("\"currentNumber\": 32", "\"currentNumber\": 48", ".fields.currentNumber", "48 is not on the number ladder")]
-    [InlineData("\"m_WallNumber\": 8", "\"m_WallNumber\": 0", ".fields.m_WallNumber", "0 is not on the number ladder")]
-    [InlineData("\"m_WallNumber\": 8", "\"m_WallNumber\": 4096", ".fields.m_WallNumber", "4096 is not on the number ladder")]
+    [InlineData("\"FigureFall\", \"with\": {\"number\": 32}", "\"FigureFall\", \"with\": {\"number\": 48}", ".with.number", "48 is not on the number ladder")]
+    [InlineData("\"NumberWall\", \"with\": {\"number\": 8}", "\"NumberWall\", \"with\": {\"number\": 0}", ".with.number", "0 is not on the number ladder")]
+    [InlineData("\"NumberWall\", \"with\": {\"number\": 8}", "\"NumberWall\", \"with\": {\"number\": 4096}", ".with.number", "4096 is not on the number ladder")]
     public void A_broken_level_is_refused_at_load_with_its_file_and_json_path(string good, string bad, string pathEnd, string message)
     {
         Break("levels/Level_2.json", good, bad);
