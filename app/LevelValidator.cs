@@ -42,13 +42,15 @@ public sealed class LevelValidator
         Outcome Still,
         Outcome Worst,
         int TopNumber,
-        int Gems)
+        int Gems,
+        float BestEndZ = 0f)
     {
         /// <summary>The rules this level breaks, each as a sentence naming the player; empty when it passes.</summary>
         public IReadOnlyList<string> Broken()
         {
             var broken = new List<string>();
-            if (Best != Outcome.Completed) broken.Add($"the built-in player must complete it ({Describe(Best)})");
+            if (Best != Outcome.Completed)
+                broken.Add($"the built-in player must complete it ({Describe(Best)} {BestEndZ.ToString("0", CultureInfo.InvariantCulture)} units down the track)");
             if (Bonus)
             {
                 if (Still != Outcome.Completed) broken.Add($"a bonus level must not be losable, but a player who never moves {Describe(Still)}");
@@ -118,13 +120,13 @@ public sealed class LevelValidator
         var still = Play(content, index, PlayStyle.Still);
         var worst = Play(content, index, PlayStyle.Worst);
         return new LevelReport(index + 1, content.Levels[index].Name, IsBonusIndex(index), best.Length,
-            best.Outcome, still.Outcome, worst.Outcome, best.Top, best.Gems);
+            best.Outcome, still.Outcome, worst.Outcome, best.Top, best.Gems, best.EndZ);
     }
 
     /// <summary>Bonus levels stand at every fifth place of the list.</summary>
     public static bool IsBonusIndex(int index) => (index + 1) % 5 == 0;
 
-    private static (Outcome Outcome, int Top, int Gems, float Length) Play(ContentLoader content, int index, PlayStyle style)
+    private static (Outcome Outcome, int Top, int Gems, float Length, float EndZ) Play(ContentLoader content, int index, PlayStyle style)
     {
         var world = GameBoot.Create(new GameBootOptions
         {
@@ -146,15 +148,16 @@ public sealed class LevelValidator
             float length = Length(world, level);
             var number = world.FindWithTag("Player")?.GetComponent<PlayerNumber>();
             int top = number?.currentNumber ?? 0;
+            float EndZ() => number != null && !number.IsDestroyed ? number.Transform.Position.Z : 0f;
             for (int frame = 0; frame < MaxFrames; frame++)
             {
-                if (ui.levelFailed) return (Outcome.Failed, top, gems, length);
-                if (ui.IsCompletePanelShown) return (Outcome.Completed, top, gems, length);
+                if (ui.levelFailed) return (Outcome.Failed, top, gems, length, EndZ());
+                if (ui.IsCompletePanelShown) return (Outcome.Completed, top, gems, length, EndZ());
                 player.BeforeFrame();
                 host.RunFrame();
                 if (number != null && !number.IsDestroyed) top = Math.Max(top, number.currentNumber);
             }
-            return (Outcome.Stuck, top, gems, length);
+            return (Outcome.Stuck, top, gems, length, EndZ());
         }
         finally
         {

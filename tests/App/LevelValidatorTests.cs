@@ -37,7 +37,7 @@ public sealed class LevelValidatorTests : IDisposable
 
         var unwinnable = reports[1];
         Assert.Equal((Outcome.Failed, Outcome.Failed, Outcome.Failed), (unwinnable.Best, unwinnable.Still, unwinnable.Worst));
-        Assert.Equal(["the built-in player must complete it (failed it)"], unwinnable.Broken());
+        Assert.Equal(["the built-in player must complete it (failed it 15 units down the track)"], unwinnable.Broken());
 
         var unlosable = reports[2];
         Assert.Equal((Outcome.Completed, Outcome.Completed, Outcome.Completed), (unlosable.Best, unlosable.Still, unlosable.Worst));
@@ -63,7 +63,7 @@ public sealed class LevelValidatorTests : IDisposable
         Assert.Matches(@"^1\s+Fine\s+3\.3 s\s+completed\s+failed\s+failed\s+4\s+0", rows[1]);
         Assert.Matches(@"^3 levels, 2 failing, in \d+\.\d s", rows[4]);
         Assert.Equal(
-            "level 2 (Unwinnable): the built-in player must complete it (failed it)\n"
+            "level 2 (Unwinnable): the built-in player must complete it (failed it 15 units down the track)\n"
             + "level 3 (Unlosable): a player who never moves must fail it (completed it)\n"
             + "level 3 (Unlosable): a player who always steers the worse way must fail it (completed it)\n",
             errors.ToString().ReplaceLineEndings("\n"));
