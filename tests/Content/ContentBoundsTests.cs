@@ -70,7 +70,7 @@ public sealed class ContentBoundsTests
         { "a template's objects", "{ \"children\": [" + string.Concat(Enumerable.Repeat("{ \"template\": \"Gate\" },", 10_001)) + "] }", "$.children[9999]" },
         { "a long repeat", """{ "children": [ { "repeat": 1200000, "object": { "template": "Gate" } } ] }""", "$.children[0].repeat" },
         { "nested repeats", """{ "children": [ { "repeat": 300, "object": { "name": "Row", "children": [ { "repeat": 300, "object": { "name": "G" } } ] } } ] }""",
-            "$.children[0].object.children[0].object" },
+            "$.children[0].object" },
     };
 
     [Theory]

@@ -407,7 +407,6 @@ INNER = {
     'templates/JumpRamp.json': [('"repeat": 3', ["// Light stripes across the slope so the ramp reads as a ramp from behind."])],
     'templates/ui-hud.json': [('"template": "MagnetBar"', [
         "// The bars drawn a third larger, below the level label, so a glance during the run reads them."])],
-    'settings.json': [('"StartScene"', ["// The scene the game opens with."])],
     'scenes/Main.json': [('"type": "CanvasScaler"', [
         "// Portrait windows fit the 1080 units of width; landscape ones fit 1440 units of height (not 1920), so",
         "// the screens keep a readable size in a wide window."])],
@@ -470,7 +469,7 @@ for rel in files:
         if SPECIAL[rel]: SPECIAL[rel]()
     elif rel.startswith('levels/Level_'):
         convert_level(rel)
-    elif rel in ('particles.json', 'sounds.json') or not rel.endswith('.json'):
+    elif rel in ('particles.json', 'sounds.json', 'settings.json') or not rel.endswith('.json'):
         # tables, not object trees (and files that are not JSON): kept as written
         if os.path.abspath(SRC) != os.path.abspath(DST):
             os.makedirs(os.path.dirname(os.path.join(DST, rel)) or DST, exist_ok=True)

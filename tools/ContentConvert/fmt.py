@@ -1,5 +1,5 @@
 import json
-WIDTH = 120
+WIDTH = 150
 
 def clean(v):
     if isinstance(v, float) and v == int(v) and abs(v) < 1e15: return int(v)

@@ -15,6 +15,7 @@ public sealed class ContentTemplate : Template
 
     private readonly ContentLoader _loader;
     private readonly Dictionary<string, TreeDescription> _variants = new(StringComparer.Ordinal);
+    private readonly ReadCache _cache = new();
     private TreeDescription? _description;
     private JsonElement _source;
     private bool _sourceRead;
@@ -76,7 +77,7 @@ public sealed class ContentTemplate : Template
             foreach (var (name, value) in arguments.Values) values[name] = value;
         }
         _reading = true;
-        var pc = new ParseContext(_loader, File, inScene: false, _mayHaveReferences).WithScope(ContentScope.Empty.With(values));
+        var pc = new ParseContext(_loader, File, inScene: false, _mayHaveReferences, _cache).WithScope(ContentScope.Empty.With(values));
         try
         {
             var root = TreeParser.ParseObject(_source, JsonPathText.Root, pc, defaultName: Name);

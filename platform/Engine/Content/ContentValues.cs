@@ -1,4 +1,5 @@
 using System.Buffers;
+using System.Runtime.InteropServices;
 using System.Text;
 using System.Text.Json;
 
@@ -17,9 +18,8 @@ internal static class ContentValues
     /// </summary>
     public static JsonElement Resolve(JsonElement el, string path, ParseContext pc)
     {
-        if (!pc.MayHaveReferences || el.ValueKind != JsonValueKind.String) return el;
+        if (!pc.MayHaveReferences || el.ValueKind != JsonValueKind.String || !HasDollar(el)) return el;
         var s = el.GetString()!;
-        if (!s.Contains('$')) return el;
         if (IsReference(s, out var name))
         {
             var value = Lookup(name, path, pc);
@@ -162,26 +162,15 @@ internal static class ContentValues
         return sb.ToString();
     }
 
+    /// <summary>
+    /// Whether a value (with everything inside it) has a '$' as written, looked for in its raw bytes so that nothing is
+    /// copied out. Without one it reads the same under any parameters.
+    /// </summary>
+    public static bool HasDollar(JsonElement el) => JsonMarshal.GetRawUtf8Value(el).IndexOf((byte)'$') >= 0;
+
     private static string Unescape(string s) => s.Replace("$$", "$", StringComparison.Ordinal);
 
-    private static bool NeedsWork(JsonElement el)
-    {
-        switch (el.ValueKind)
-        {
-            case JsonValueKind.String:
-                return el.GetString()!.Contains('$');
-            case JsonValueKind.Array:
-                foreach (var item in el.EnumerateArray())
-                    if (NeedsWork(item)) return true;
-                return false;
-            case JsonValueKind.Object:
-                foreach (var p in el.EnumerateObject())
-                    if (NeedsWork(p.Value)) return true;
-                return false;
-            default:
-                return false;
-        }
-    }
+    private static bool NeedsWork(JsonElement el) => HasDollar(el);
 
     private static void Write(JsonElement el, string path, ParseContext pc, Utf8JsonWriter writer)
     {

@@ -11,14 +11,16 @@ internal sealed class ParseContext
     private readonly ObjectBudget _budget;
     private readonly Dictionary<string, string> _parameterAt;
 
-    public ParseContext(ContentLoader loader, string file, bool inScene, bool mayHaveReferences = false)
-        : this(loader, file, inScene, mayHaveReferences, ContentScope.Empty, new ObjectBudget(), new Dictionary<string, string>(StringComparer.Ordinal))
+    /// <param name="cache">What was read from this file before, kept across readings of it with other parameters.</param>
+    public ParseContext(ContentLoader loader, string file, bool inScene, bool mayHaveReferences = false, ReadCache? cache = null)
+        : this(loader, file, inScene, mayHaveReferences, ContentScope.Empty, new ObjectBudget(), new Dictionary<string, string>(StringComparer.Ordinal), cache)
     {
     }
 
     private ParseContext(ContentLoader loader, string file, bool inScene, bool mayHaveReferences, ContentScope scope, ObjectBudget budget,
-        Dictionary<string, string> parameterAt)
+        Dictionary<string, string> parameterAt, ReadCache? cache)
     {
+        Cache = cache;
         _parameterAt = parameterAt;
         Loader = loader;
         File = file;
@@ -37,12 +39,15 @@ internal sealed class ParseContext
 
     public ContentScope Scope { get; }
 
+    /// <summary>What this file reads the same under any parameters; null where the file is read only once.</summary>
+    public ReadCache? Cache { get; }
+
     /// <summary>The same file and object count with more names defined.</summary>
     public ParseContext With(IReadOnlyDictionary<string, JsonElement> values) =>
-        new(Loader, File, InScene, MayHaveReferences, Scope.With(values), _budget, _parameterAt);
+        new(Loader, File, InScene, MayHaveReferences, Scope.With(values), _budget, _parameterAt, Cache);
 
     /// <summary>A context for the same file that starts from other parameters (a template's own).</summary>
-    public ParseContext WithScope(ContentScope scope) => new(Loader, File, InScene, MayHaveReferences, scope, _budget, _parameterAt);
+    public ParseContext WithScope(ContentScope scope) => new(Loader, File, InScene, MayHaveReferences, scope, _budget, _parameterAt, Cache);
 
     public JsonElement Resolve(JsonElement el, string path) => ContentValues.Resolve(el, path, this);
 

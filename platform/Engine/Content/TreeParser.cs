@@ -25,6 +25,27 @@ internal static class TreeParser
     public static ObjectNode ParseObject(JsonElement el, string path, ParseContext pc, string? defaultName = null)
     {
         el = pc.Resolve(el, path);
+        // An object with no '$' in it reads the same under any parameters: a template's variants read it once.
+        var cache = pc.Cache != null && defaultName == null && el.ValueKind == JsonValueKind.Object && !ContentValues.HasDollar(el) ? pc.Cache : null;
+        if (cache != null && cache.TryGetObject(path, out var known, out int count))
+        {
+            pc.CountObjects(count, path);
+            return known;
+        }
+        var node = ReadObject(el, path, pc, defaultName);
+        cache?.AddObject(path, node, Count(node));
+        return node;
+    }
+
+    private static int Count(ObjectNode node)
+    {
+        int n = 1;
+        foreach (var c in node.Children) n += Count(c);
+        return n;
+    }
+
+    private static ObjectNode ReadObject(JsonElement el, string path, ParseContext pc, string? defaultName)
+    {
         ContentJson.ExpectObject(el, pc.File, path, "an object", defaultName != null ? s_templateRootKeys : s_objectKeys);
         ObjectNode node;
         bool isInstance = el.TryGetProperty("template", out var templateEl);

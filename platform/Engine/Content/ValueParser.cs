@@ -102,6 +102,15 @@ internal static class ValueParser
     /// <summary>The members of a component or nested object, written as a JSON object of name → value.</summary>
     public static FieldAssignment ParseMember(Type owner, string name, JsonElement value, string path, ParseContext pc)
     {
+        var cache = pc.Cache != null && !ContentValues.HasDollar(value) ? pc.Cache : null;
+        if (cache != null && cache.TryGetMember(path, owner, name, out var known)) return known;
+        var assignment = ReadMember(owner, name, value, path, pc);
+        cache?.AddMember(path, owner, name, assignment);
+        return assignment;
+    }
+
+    private static FieldAssignment ReadMember(Type owner, string name, JsonElement value, string path, ParseContext pc)
+    {
         var members = TypeMembers.Of(owner);
         if (!members.TryGet(name, out var slot))
         {
