@@ -19,7 +19,9 @@ public sealed class AutoPlayer
     private readonly ScriptedInput _input;
     private readonly LanePlanner _planner = new();
     private readonly PlayStyle _style;
+    private readonly ShowcasePlayer _showcase;
     private readonly FightAimer _aimer;
+    private readonly TurretPresser _turret;
 
     private UIManager? _ui;
     private int _framesInLevel;
@@ -39,7 +41,9 @@ public sealed class AutoPlayer
         _world = world;
         _input = input;
         _style = style;
+        _showcase = new ShowcasePlayer(world, input);
         _aimer = new FightAimer(world, input);
+        _turret = new TurretPresser(world, input);
     }
 
     public int Started { get; private set; }
@@ -61,6 +65,12 @@ public sealed class AutoPlayer
         var ui = UIManager.s_Instance;
         if (ui == null || ui.IsDestroyed || ui.World != _world)
         {
+            // Not a level: the missile showcase has a player of its own.
+            if (_showcase.Plays())
+            {
+                _showcase.BeforeFrame();
+                return;
+            }
             Release();
             AcceptConsent();
             return;
@@ -94,7 +104,9 @@ public sealed class AutoPlayer
         // A player who never moves never aims either: the monster walks up to it.
         if (ui.levelCompleted && !ui.levelFailed && _aimer.Fighting && _style != PlayStyle.Still)
         {
-            if (_holding && !_aimer.Holding) Release();
+            if (_holding && !_aimer.Holding && !_turret.Holding) Release();
+            // A level with a turret is fought with its 3D fire button instead of the scope.
+            else if (_turret.Offered) _turret.Step();
             else _aimer.Step();
             return;
         }
@@ -102,6 +114,7 @@ public sealed class AutoPlayer
         {
             Release();
             _aimer.Release();
+            _turret.Release();
             return;
         }
         Steer();
@@ -117,6 +130,7 @@ public sealed class AutoPlayer
         _fightCounted = false;
         Release();
         _aimer.Reset();
+        _turret.Reset();
         var playerObject = _world.FindWithTag("Player");
         _player = playerObject?.GetComponent<PlayerNumber>();
         _movement = playerObject?.GetComponent<PlayerMovement>();
@@ -210,10 +224,11 @@ public sealed class AutoPlayer
 
     private void TapNextLevel(UIManager ui)
     {
-        if (_holding || _aimer.Holding)
+        if (_holding || _aimer.Holding || _turret.Holding)
         {
             Release();
             _aimer.Release();
+            _turret.Release();
             return;
         }
         // One tap; another only if the first was lost (the scene would have reloaded by now).
