@@ -142,8 +142,8 @@ public sealed class LevelValidator
             var backend = new HeadlessBackend(FrameTime);
             var host = new GameHost(world, backend);
             var player = new AutoPlayer(world, backend.Script, style);
-            var ui = UIManager.s_Instance!;
-            var level = LevelsManager.s_Instance?.CurrentLevel;
+            var ui = world.Singleton<UIManager>()!;
+            var level = world.Singleton<LevelsManager>()?.CurrentLevel;
             int gems = level?.GetComponentsInChildren<GemController>(true).Count() ?? 0;
             float length = Length(world, level);
             var number = world.FindWithTag("Player")?.GetComponent<PlayerNumber>();
@@ -161,6 +161,8 @@ public sealed class LevelValidator
         }
         finally
         {
+            // The world goes first: its objects' OnDestroy may still use the services.
+            world.Dispose();
             world.GetService<GameServices>()?.Dispose();
         }
     }

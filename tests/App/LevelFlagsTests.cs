@@ -50,8 +50,9 @@ public sealed class LevelFlagsTests
         store.SetInt("displayedLevelIndexKey", 77);
         var world = GameBoot.Create(new GameBootOptions { Store = store, StartLevel = level, Scene = "Main", Log = new MemoryLog() });
         var content = world.RequireService<ContentLoader>();
-        Assert.Equal(content.Levels[level - 1].Name, LevelsManager.s_Instance!.CurrentLevel!.Name);
-        Assert.Equal(level, LevelsManager.s_Instance.displayedLevelIndex);
+        var levels = world.Singleton<LevelsManager>()!;
+        Assert.Equal(content.Levels[level - 1].Name, levels.CurrentLevel!.Name);
+        Assert.Equal(level, levels.displayedLevelIndex);
         Assert.Equal(level - 1, store.GetInt("currentLevelIndexKey", -1));
         Assert.Equal(firstCell, store.GetInt("displayedLevelNumbersKey", -1));
         Assert.Equal(currentCell, store.GetInt("reachedLevelNumberKey", -1));

@@ -133,7 +133,12 @@ public sealed class ShippedLevelListTests
     /// <summary>Builds level <paramref name="number"/> into "Main" (the world is booted once, then reloaded).</summary>
     private GameObject BuildLevel(int number)
     {
-        if (_world == null) _world = Boot(number);
+        if (_world == null)
+        {
+            _world = Boot(number);
+            // This test's thread plays in this world from now on, as the game's loop would.
+            _world.Enter();
+        }
         else
         {
             _store.SetInt("currentLevelIndexKey", number - 1);
