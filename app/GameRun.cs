@@ -19,7 +19,6 @@ public sealed class GameRun
     public int Run()
     {
         string profile = ProfilePaths.Resolve(_options.Profile);
-        Directory.CreateDirectory(profile);
         var world = GameBoot.Create(new GameBootOptions
         {
             ProfileDirectory = profile,

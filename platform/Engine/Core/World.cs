@@ -417,6 +417,8 @@ public sealed class World
             }
             draw?.Invoke(this);
             EndOfFrame();
+            // Everything saved during the frame is kept in one step, so keys saved together never part after a kill.
+            GetService<Store.IKeyValueStore>()?.Commit();
         }
         finally
         {

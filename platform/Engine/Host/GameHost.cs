@@ -17,6 +17,8 @@ public sealed class GameHost
     public World World { get; }
     public IHostBackend Backend { get; }
     public int FramesRun { get; private set; }
+    /// <summary>Frame rate, frame times and allocation of the frames run (the F3 overlay and --stats show them).</summary>
+    public FrameStats Stats { get; } = new();
     public bool StopRequested { get; set; }
 
     /// <summary>Called after every frame; the executable uses it for --frames, screenshots and autoplay.</summary>
@@ -24,9 +26,11 @@ public sealed class GameHost
 
     public void RunFrame()
     {
+        Stats.FrameStarted();
         Backend.UpdateScreen(World.Screen);
         World.Frame(Backend.NextFrameTime(), _draw);
         Backend.EndFrame(World);
+        Stats.FrameEnded();
         FramesRun++;
         AfterFrame?.Invoke(this);
     }
