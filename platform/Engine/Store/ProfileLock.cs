@@ -31,8 +31,9 @@ internal sealed class ProfileLock : IDisposable
         }
     }
 
-    // ERROR_SHARING_VIOLATION, which .NET reports on every system when the lock is held elsewhere.
-    private static bool IsSharingViolation(IOException e) => (e.HResult & 0xFFFF) == 32;
+    // A lock held elsewhere: ERROR_SHARING_VIOLATION on Windows, EWOULDBLOCK from flock on Linux (11) and macOS (35).
+    private static bool IsSharingViolation(IOException e) =>
+        (e.HResult & 0xFFFF) == (OperatingSystem.IsWindows() ? 32 : OperatingSystem.IsMacOS() ? 35 : 11);
 
     public void Dispose() => _stream.Dispose();
 }
