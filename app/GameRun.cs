@@ -7,79 +7,203 @@ namespace RungRunner.App;
 /// <summary>One launch of the game: the world, the backend the options ask for, and the loop until it should stop.</summary>
 public sealed class GameRun
 {
+    /// <summary>Where an autoplay run without --record keeps its recording, in the profile folder.</summary>
+    public const string AutoplayRecordingName = "autoplay.rrec";
+
     private readonly LaunchOptions _options;
     private readonly ILogSink _log;
+    private readonly TextWriter _out;
 
-    public GameRun(LaunchOptions options, ILogSink? log = null)
+    public GameRun(LaunchOptions options, ILogSink? log = null, TextWriter? output = null)
     {
         _options = options;
         _log = log ?? new ConsoleLog();
+        _out = output ?? Console.Out;
     }
 
-    public int Run()
+    /// <summary>Called after every frame with the host, the world and the autoplay player (harnesses measure here).</summary>
+    public Action<GameHost, Autoplay.AutoPlayer?>? AfterFrame { get; init; }
+
+    /// <summary>The frames the last run played and its JSON summary line, if it printed one.</summary>
+    public int FramesRun { get; private set; }
+    public string? Summary { get; private set; }
+
+    public int Run() => _options.Replay != null ? RunReplay(_options.Replay) : RunLive();
+
+    private int RunLive()
     {
         string profile = ProfilePaths.Resolve(_options.Profile);
-        var world = GameBoot.Create(new GameBootOptions
-        {
-            ProfileDirectory = profile,
-            Seed = _options.Seed,
-            Scene = _options.Scene,
-            Log = _log,
-        });
+        // Opened here, before anything is built: a profile that cannot be written stops the start with exit 1.
+        var store = SqliteKeyValueStore.Open(profile, w => _log.Warning(w));
+        SessionRecorder? recorder = null;
         try
         {
-            return _options.Headless ? RunHeadless(world) : RunWindow(world, profile);
+            string? recordPath = _options.Record ?? (_options.Autoplay ? Path.Combine(profile, AutoplayRecordingName) : null);
+            int? seed = _options.Seed;
+            SessionClock? clock = null;
+            if (recordPath != null)
+            {
+                // A recording must be replayable: the seed and the clock are fixed and written down.
+                seed ??= Random.Shared.Next();
+                var start = DateTime.SpecifyKind(DateTime.Now, DateTimeKind.Unspecified);
+                clock = new SessionClock(start);
+                recorder = new SessionRecorder(recordPath, new SessionHeader
+                {
+                    Args = RecordedArgs(_options),
+                    Seed = seed.Value,
+                    Start = start,
+                    Store = StoreSnapshot.Take(store)!,
+                });
+            }
+            var world = GameBoot.Create(new GameBootOptions
+            {
+                ProfileDirectory = profile,
+                Store = store,
+                Seed = seed,
+                Scene = _options.Scene,
+                Log = _log,
+                Clock = clock,
+            });
+            if (clock != null) clock.World = world;
+            int code = _options.Headless ? RunHeadless(world, recorder) : RunWindow(world, profile, recorder, null);
+            store.Commit();
+            recorder?.Finish(Summary, store);
+            return code;
         }
         finally
         {
-            (world.GetService<IKeyValueStore>() as IDisposable)?.Dispose();
+            recorder?.Dispose();
+            store.Dispose();
         }
     }
 
-    private int RunHeadless(World world)
+    private int RunHeadless(World world, SessionRecorder? recorder)
     {
         var backend = new HeadlessBackend();
         var host = new GameHost(world, backend);
         var autoplay = _options.Autoplay ? new Autoplay.AutoPlayer(world, backend.Script) : null;
-        Loop(host, autoplay);
-        if (_options.Levels != null && autoplay != null) PrintSummary(world, autoplay);
+        recorder?.Attach(world);
+        Loop(host, autoplay, recorder, null);
+        Finish(host, world, autoplay, _options);
         return 0;
     }
 
-    private int RunWindow(World world, string profile)
+    private int RunWindow(World world, string? profile, SessionRecorder? recorder, SessionFile? replay)
     {
+        var first = replay?.Frames.FirstOrDefault();
         using var backend = new Desktop.DesktopBackend(new Desktop.DesktopOptions
         {
-            Width = _options.WindowWidth,
-            Height = _options.WindowHeight,
+            Width = first is { Width: > 0 } f ? f.Width : _options.WindowWidth,
+            Height = first is { Height: > 0 } g ? g.Height : _options.WindowHeight,
             Fullscreen = _options.Fullscreen,
             ProfileDirectory = profile,
         });
         backend.Attach(world);
-        var host = new GameHost(world, backend);
+        var replayBackend = replay != null ? new ReplayBackend(backend, replay.Frames) : null;
+        var host = new GameHost(world, (IHostBackend?)replayBackend ?? backend);
+        backend.Stats = host.Stats;
         Autoplay.AutoPlayer? autoplay = null;
-        if (_options.Autoplay)
+        var recorded = replay != null ? RecordedOptions(replay) : _options;
+        if (recorded.Autoplay)
         {
             var script = new ScriptedInput();
-            world.InputSource = script;
+            // In a replay the player only keeps its counts; the input comes from the recording.
+            if (replay == null) world.InputSource = script;
             autoplay = new Autoplay.AutoPlayer(world, script);
         }
-        Loop(host, autoplay);
-        if (_options.Screenshot != null) backend.SaveScreenshot(_options.Screenshot);
+        recorder?.Attach(world);
+        Loop(host, autoplay, recorder, replay != null ? (replayBackend!, replay) : null);
+        if (_options.Screenshot != null)
+        {
+            try
+            {
+                backend.SaveScreenshot(_options.Screenshot);
+            }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+            {
+                throw new ProfileException($"The screenshot {_options.Screenshot} could not be saved: {e.Message}", e);
+            }
+        }
+        Finish(host, world, autoplay, recorded);
+        return 0;
+    }
+
+    /// <summary>Plays a recording back over the headless backend or a window, checking every frame against it.</summary>
+    private int RunReplay(string path)
+    {
+        SessionFile replay;
+        try
+        {
+            replay = SessionFile.Read(path);
+        }
+        catch (Exception e) when (e is InvalidDataException or IOException or UnauthorizedAccessException)
+        {
+            throw new ReplayMismatchException(e.Message);
+        }
+        var recorded = RecordedOptions(replay);
+        // The replay starts from the recorded saved values, in memory: replaying never touches a real profile.
+        var store = new MemoryKeyValueStore();
+        if (!StoreSnapshot.TryRestore(store, replay.Header.Store))
+            throw new ReplayMismatchException($"{path} holds saved values that cannot be read.");
+        var clock = new SessionClock(replay.Header.Start);
+        var world = GameBoot.Create(new GameBootOptions
+        {
+            Store = store,
+            Seed = replay.Header.Seed,
+            Scene = recorded.Scene,
+            Log = _log,
+            Clock = clock,
+        });
+        clock.World = world;
+        if (_options.Headless)
+        {
+            var backend = new ReplayBackend(new HeadlessBackend(), replay.Frames);
+            var host = new GameHost(world, backend);
+            var autoplay = recorded.Autoplay ? new Autoplay.AutoPlayer(world, new ScriptedInput()) : null;
+            Loop(host, autoplay, null, (backend, replay));
+            Finish(host, world, autoplay, recorded);
+        }
+        else
+        {
+            RunWindow(world, null, null, replay);
+        }
+
+        if (replay.End is { } end)
+        {
+            if (end.Summary != Summary)
+                throw new ReplayMismatchException($"The replay of {path} played all {FramesRun} frames but ended with {Summary ?? "no summary"} where the recording ended with {end.Summary ?? "no summary"}.");
+            var saved = StoreSnapshot.Take(store)!;
+            var differing = end.Store.Keys.Union(saved.Keys)
+                .Where(k => !end.Store.TryGetValue(k, out var a) || !saved.TryGetValue(k, out var b) || a != b)
+                .ToList();
+            if (differing.Count > 0)
+                throw new ReplayMismatchException($"The replay of {path} played all {FramesRun} frames but its saved values differ from the recording's: {string.Join(", ", differing.Take(5))}.");
+            Console.Error.WriteLine($"replay: all {FramesRun} frames, the summary and the saved values match the recording.");
+        }
+        else
+        {
+            Console.Error.WriteLine($"replay: all {FramesRun} frames match; the recording was cut short, so it has no end state to compare.");
+        }
         return 0;
     }
 
     /// <summary>A level that has not ended after this much game time is stuck; a headless run gives up on it.</summary>
     private const int MaxFramesPerLevel = 60 * 60 * 10;
 
-    private void Loop(GameHost host, Autoplay.AutoPlayer? autoplay)
+    private void Loop(GameHost host, Autoplay.AutoPlayer? autoplay, SessionRecorder? recorder, (ReplayBackend Backend, SessionFile File)? replay)
     {
+        var watch = new LevelWatch();
+        var levelsWanted = replay == null ? _options.Levels : null;
         object? levelAtLastEnd = null;
         int framesSinceEnd = 0, lastFinished = 0;
         while (!host.Backend.CloseRequested)
         {
-            if (_options.Frames is { } frames && host.FramesRun >= frames) break;
-            if (_options.Levels is { } levels && autoplay != null)
+            if (replay is { } r)
+            {
+                if (r.Backend.Done) break;
+            }
+            else if (_options.Frames is { } frames && host.FramesRun >= frames) break;
+            if (levelsWanted is { } levels && autoplay != null)
             {
                 if (autoplay.Finished != lastFinished)
                 {
@@ -93,11 +217,29 @@ public sealed class GameRun
                     throw new TimeoutException($"level {autoplay.Finished + 1} did not end within {MaxFramesPerLevel} frames");
             }
             autoplay?.BeforeFrame();
+            int index = host.FramesRun;
             host.RunFrame();
+            recorder?.AfterFrame(host.World);
+            if (replay is { } played)
+            {
+                var expected = played.File.Frames[index].Fingerprint;
+                if (WorldFingerprint.Of(host.World) != expected)
+                    throw new ReplayMismatchException($"The replay diverged from the recording at frame {index + 1} of {played.File.Frames.Count}.");
+            }
+            watch.Check(host.World);
+            AfterFrame?.Invoke(host, autoplay);
         }
+        host.Stats.Finish();
+        FramesRun = host.FramesRun;
     }
 
-    private static void PrintSummary(World world, Autoplay.AutoPlayer autoplay)
+    private void Finish(GameHost host, World world, Autoplay.AutoPlayer? autoplay, LaunchOptions recorded)
+    {
+        if (recorded.Levels != null && autoplay != null) PrintSummary(world, autoplay);
+        if (_options.Stats) _out.WriteLine(host.Stats.ToJson());
+    }
+
+    private void PrintSummary(World world, Autoplay.AutoPlayer autoplay)
     {
         var store = world.RequireService<IKeyValueStore>();
         var summary = new Dictionary<string, int>
@@ -107,6 +249,23 @@ public sealed class GameRun
             ["failed"] = autoplay.Failed,
             ["displayed_level"] = store.GetInt(Game.LevelsManager.c_DisplayedLevelIndexKey, 1),
         };
-        Console.WriteLine(JsonSerializer.Serialize(summary));
+        Summary = JsonSerializer.Serialize(summary);
+        _out.WriteLine(Summary);
     }
+
+    /// <summary>The flags that shape the session, as a replay needs them: not where it was saved, recorded or shown.</summary>
+    private static string[] RecordedArgs(LaunchOptions o)
+    {
+        var args = new List<string>();
+        if (o.Scene != null) args.AddRange(["--scene", o.Scene]);
+        if (o.Autoplay) args.Add("--autoplay");
+        if (o.Headless) args.Add("--headless");
+        if (o.Levels is { } levels) args.AddRange(["--levels", levels.ToString(System.Globalization.CultureInfo.InvariantCulture)]);
+        if (o.Frames is { } frames) args.AddRange(["--frames", frames.ToString(System.Globalization.CultureInfo.InvariantCulture)]);
+        return args.ToArray();
+    }
+
+    private static LaunchOptions RecordedOptions(SessionFile replay) =>
+        LaunchOptions.Parse(replay.Header.Args, out var error)
+        ?? throw new ReplayMismatchException($"The recording's flags cannot be read: {error}");
 }

@@ -25,7 +25,7 @@ public static class Program
         // The failures a user can act on: a broken content file (it names itself and the JSON path), no usable
         // display, a profile that cannot be written, a level that can never end. Their messages say enough; anything else keeps its stack.
         catch (Exception e) when (e is ContentException or Desktop.WindowUnavailableException or TimeoutException
-            or Engine.Store.ProfileException or StuckLevelException)
+            or Engine.Store.ProfileException or StuckLevelException or ReplayMismatchException)
         {
             Console.Error.WriteLine($"error: {e.Message}");
             return 1;
