@@ -24,6 +24,9 @@ public sealed class GameRun
     /// <summary>Called after every frame with the host, the world and the autoplay player (harnesses measure here).</summary>
     public Action<GameHost, Autoplay.AutoPlayer?>? AfterFrame { get; init; }
 
+    /// <summary>Wraps the opened save store before anything uses it (the kill harness interrupts saves with it).</summary>
+    public Func<IKeyValueStore, IKeyValueStore>? StoreDecorator { get; init; }
+
     /// <summary>The frames the last run played and its JSON summary line, if it printed one.</summary>
     public int FramesRun { get; private set; }
     public string? Summary { get; private set; }
@@ -58,7 +61,7 @@ public sealed class GameRun
             var world = GameBoot.Create(new GameBootOptions
             {
                 ProfileDirectory = profile,
-                Store = store,
+                Store = StoreDecorator?.Invoke(store) ?? store,
                 Seed = seed,
                 Scene = _options.Scene,
                 Log = _log,
