@@ -62,8 +62,7 @@ public static class GameBoot
         world.SetService(options.Haptics ?? new RecordingHaptics());
 
         RegisterComponentTypes();
-        RenderAssets.Register(world.Assets);
-        AudioAssets.Register(world.Assets);
+        Game.GameIcons.Register(world.Assets);
 
         var content = ContentLoader.Load(options.ContentRoot);
         // Check every scene, template and level now, so a broken file stops the start with its name and JSON path

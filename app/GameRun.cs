@@ -7,6 +7,9 @@ namespace RungRunner.App;
 /// <summary>One launch of the game: the world, the backend the options ask for, and the loop until it should stop.</summary>
 public sealed class GameRun
 {
+    /// <summary>The profile folder's name under the platform's data folder, when no --profile is given.</summary>
+    public const string ProfileFolderName = "rung-runner";
+
     /// <summary>Where an autoplay run without --record keeps its recording, in the profile folder.</summary>
     public const string AutoplayRecordingName = "autoplay.rrec";
 
@@ -35,7 +38,7 @@ public sealed class GameRun
 
     private int RunLive()
     {
-        string profile = ProfilePaths.Resolve(_options.Profile);
+        string profile = ProfilePaths.Resolve(_options.Profile, ProfileFolderName);
         // Opened here, before anything is built: a profile that cannot be written stops the start with exit 1.
         var store = SqliteKeyValueStore.Open(profile, w => _log.Warning(w));
         SessionRecorder? recorder = null;

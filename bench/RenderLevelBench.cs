@@ -32,6 +32,8 @@ public sealed class RenderLevelBench : IBenchmark
         var world = new World(1);
         using var backend = new DesktopBackend(new DesktopOptions { Width = 540, Height = 960, VSync = false, Audio = false });
         backend.Attach(world);
+        // The HUD draws the game's own icons (gem, sound).
+        RungRunner.Game.GameIcons.Register(world.Assets);
         Raylib.SetTargetFPS(0);
         world.Screen.TargetFrameRate = 0;
         world.Screen.VSync = false;

@@ -74,7 +74,6 @@ public sealed class DesktopBackend : IHostBackend, IDisposable
     public bool AudioDeviceReady => Audio.DeviceReady;
     /// <summary>Mesh draw calls of the last frame, after culling.</summary>
     public int LastMeshDraws => _scene.MeshDraws;
-    public int LastCulled => _scene.Culled;
     /// <summary>UI graphics drawn in the last frame.</summary>
     public int LastUiDrawn => _ui.Drawn;
     /// <summary>The run's frame statistics: F3 shows them over the game, and the draw calls are reported into them.</summary>
@@ -85,8 +84,8 @@ public sealed class DesktopBackend : IHostBackend, IDisposable
     internal FontSet Fonts => _fonts;
 
     /// <summary>
-    /// Wires a world to this window: its audio output, and the built-in meshes, materials, icons and sounds in its
-    /// asset store. Done on the first frame if not called before; call it before loading a scene.
+    /// Wires a world to this window: its audio output, its font metrics, and the engine's meshes, materials and shapes in its asset
+    /// store (the game's own icons and sounds it registers itself). Done on the first frame if not called before; call it before loading a scene.
     /// </summary>
     public void Attach(World world)
     {
@@ -95,8 +94,9 @@ public sealed class DesktopBackend : IHostBackend, IDisposable
         // A scene built before the window opened may have set the volume already (sound switched off): keep it.
         if (world.GetService<IAudioOutput>() is { } earlier && !ReferenceEquals(earlier, Audio)) Audio.ListenerVolume = earlier.ListenerVolume;
         world.SetService<IAudioOutput>(Audio);
+        // Texts are measured and broken into lines with the faces they are drawn in.
+        world.SetService<IFontMetrics>(_fonts);
         RenderAssets.Register(world.Assets);
-        AudioAssets.Register(world.Assets);
         world.InputSource ??= _input;
     }
 

@@ -1,6 +1,7 @@
 using System.Diagnostics;
 using System.Numerics;
 using Raylib_cs;
+using RungRunner.Engine;
 
 namespace RungRunner.Desktop;
 
@@ -118,17 +119,7 @@ internal sealed unsafe class FontFace : IDisposable
     }
 
     /// <summary>Reads one codepoint, joining surrogate pairs.</summary>
-    public static int NextCodepoint(ReadOnlySpan<char> text, ref int i)
-    {
-        char c = text[i];
-        if (char.IsHighSurrogate(c) && i + 1 < text.Length && char.IsLowSurrogate(text[i + 1]))
-        {
-            int cp = char.ConvertToUtf32(c, text[i + 1]);
-            i++;
-            return cp;
-        }
-        return c;
-    }
+    public static int NextCodepoint(ReadOnlySpan<char> text, ref int i) => TextLayout.NextCodepoint(text, ref i);
 
     /// <summary>Where a glyph's quad goes relative to the pen (x right, y down from the line top), in size units.</summary>
     public (Vector2 Offset, Vector2 Size, Rectangle Source) Quad(int index, float size)

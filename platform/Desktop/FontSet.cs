@@ -1,7 +1,9 @@
+using RungRunner.Engine;
+
 namespace RungRunner.Desktop;
 
-/// <summary>The regular and bold faces every text is drawn with.</summary>
-internal sealed class FontSet : IDisposable
+/// <summary>The regular and bold faces every text is drawn with; their advances are the window's font metrics.</summary>
+internal sealed class FontSet : IFontMetrics, IDisposable
 {
     private FontSet(FontFace regular, FontFace bold)
     {
@@ -13,6 +15,12 @@ internal sealed class FontSet : IDisposable
     public FontFace Bold { get; }
 
     public FontFace Get(bool bold) => bold ? Bold : Regular;
+
+    public float Advance(int codepoint, bool bold, float size)
+    {
+        var face = Get(bold);
+        return face.Advance(face.GlyphIndex(codepoint), size);
+    }
 
     public static FontSet Load() => new(FontFace.Load("sans"), FontFace.Load("sans:bold"));
 

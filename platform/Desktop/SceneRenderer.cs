@@ -16,7 +16,8 @@ internal sealed unsafe class SceneRenderer : IDisposable
 {
     private const int CullFront = 0;
     private const int CullBack = 1;
-    private const int GlQuads = 0x0007;
+    /// <summary>Height of the ground that blob shadows lie on.</summary>
+    private const float GroundY = 0f;
     private static readonly Vector4 s_defaultAmbient = new(0.45f, 0.48f, 0.55f, 1f);
 
     private static readonly Comparison<Sorted> s_backToFront = static (a, b) => b.Distance.CompareTo(a.Distance);
@@ -45,11 +46,8 @@ internal sealed unsafe class SceneRenderer : IDisposable
         _dot = gpu.Get(Sprites.Create("circle")!.Texture);
     }
 
-    /// <summary>Height of the ground that blob shadows lie on.</summary>
-    public float ShadowPlaneY { get; set; }
     /// <summary>Mesh draw calls in the last frame (after culling).</summary>
     public int MeshDraws { get; private set; }
-    public int Culled { get; private set; }
 
     private struct Sorted
     {
@@ -60,7 +58,6 @@ internal sealed unsafe class SceneRenderer : IDisposable
     public void Draw(World world, int width, int height)
     {
         MeshDraws = 0;
-        Culled = 0;
         var camera = Camera.MainOf(world);
         if (camera == null || width <= 0 || height <= 0) return;
         float aspect = (float)width / height;
@@ -117,11 +114,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
             if (r.Mesh == null || r.Material == null || !r.IsActiveAndEnabled) continue;
             var b = r.Bounds;
             if (r.CastShadow) _shadowCasters.Add(r);
-            if (!frustum.Intersects(b))
-            {
-                Culled++;
-                continue;
-            }
+            if (!frustum.Intersects(b)) continue;
             if (r.Material.IsBlended) _blended.Add(new Sorted { Item = r, Distance = Vector3.DistanceSquared(b.Center, _camPos) });
             else _opaque.Add(r);
         }
@@ -176,32 +169,26 @@ internal sealed unsafe class SceneRenderer : IDisposable
         if (_shadowCasters.Count == 0) return;
         Rlgl.DrawRenderBatchActive();
         Rlgl.DisableDepthMask();
-        Rlgl.Begin(GlQuads);
-        // Bound after Begin: a change of mode starts a draw with the default texture.
-        Rlgl.SetTexture(_soft.Id);
-        float y = ShadowPlaneY + 0.02f;
+        QuadBatch.Begin(_soft.Id);
+        float y = GroundY + 0.02f;
         for (int i = 0; i < _shadowCasters.Count; i++)
         {
             var b = _shadowCasters[i].Bounds;
             var min = b.Min;
             var size = b.Size;
             // The ground and other flat or huge things cast nothing; neither does anything below the ground.
-            if (size.Y < 0.05f || size.X > 6f || size.Z > 6f || min.Y < ShadowPlaneY - 0.05f) continue;
-            float height = min.Y - ShadowPlaneY;
+            if (size.Y < 0.05f || size.X > 6f || size.Z > 6f || min.Y < GroundY - 0.05f) continue;
+            float height = min.Y - GroundY;
             float fade = Math.Clamp(1f - height / 6f, 0f, 1f);
             if (fade <= 0f) continue;
             float rx = size.X * (0.75f + height * 0.08f);
             float rz = size.Z * (0.75f + height * 0.08f);
             var c = b.Center;
-            Rlgl.CheckRenderBatchLimit(4);
-            Rlgl.Color4ub(0, 0, 0, (byte)(120 * fade));
-            Rlgl.TexCoord2f(0, 0); Rlgl.Vertex3f(c.X - rx, y, c.Z - rz);
-            Rlgl.TexCoord2f(0, 1); Rlgl.Vertex3f(c.X - rx, y, c.Z + rz);
-            Rlgl.TexCoord2f(1, 1); Rlgl.Vertex3f(c.X + rx, y, c.Z + rz);
-            Rlgl.TexCoord2f(1, 0); Rlgl.Vertex3f(c.X + rx, y, c.Z - rz);
+            QuadBatch.Quad(new Color((byte)0, (byte)0, (byte)0, (byte)(120 * fade)),
+                new Vector3(c.X - rx, y, c.Z - rz), new Vector3(c.X - rx, y, c.Z + rz),
+                new Vector3(c.X + rx, y, c.Z + rz), new Vector3(c.X + rx, y, c.Z - rz), 0f, 0f, 1f, 1f);
         }
-        Rlgl.End();
-        Rlgl.SetTexture(0);
+        QuadBatch.End();
         Rlgl.DrawRenderBatchActive();
         Rlgl.EnableDepthMask();
     }
@@ -222,36 +209,19 @@ internal sealed unsafe class SceneRenderer : IDisposable
             float u0 = sr.X / tw, u1 = (sr.X + sr.Width) / tw;
             float v0 = sr.Y / th, v1 = (sr.Y + sr.Height) / th;
             var col = Gl.ToColor(s.Color);
-            Rlgl.Begin(GlQuads);
-            // Bound after Begin: a change of mode starts a draw with the default texture.
-            Rlgl.SetTexture(tex.Id);
-            Rlgl.CheckRenderBatchLimit(4);
-            Rlgl.Color4ub(col.R, col.G, col.B, col.A);
-            Vertex(c - right + up, u0, v0);
-            Vertex(c - right - up, u0, v1);
-            Vertex(c + right - up, u1, v1);
-            Vertex(c + right + up, u1, v0);
-            Rlgl.End();
+            QuadBatch.Begin(tex.Id);
+            QuadBatch.Quad(col, c - right + up, c - right - up, c + right - up, c + right + up, u0, v0, u1, v1);
+            QuadBatch.End();
         }
-        Rlgl.SetTexture(0);
-    }
-
-    private static void Vertex(Vector3 p, float u, float v)
-    {
-        Rlgl.TexCoord2f(u, v);
-        Rlgl.Vertex3f(p.X, p.Y, p.Z);
     }
 
     private void DrawLabels()
     {
         if (_labels.Count == 0) return;
         var face = _fonts.Bold;
-        Rlgl.Begin(GlQuads);
-        // Bound after Begin: a change of mode starts a draw with the default texture.
-        Rlgl.SetTexture(face.Texture.Id);
+        QuadBatch.Begin(face.Texture.Id);
         for (int i = 0; i < _labels.Count; i++) DrawLabel((TextLabel)_labels[i].Item, face);
-        Rlgl.End();
-        Rlgl.SetTexture(0);
+        QuadBatch.End();
     }
 
     private void DrawLabel(TextLabel label, FontFace face)
@@ -324,12 +294,8 @@ internal sealed unsafe class SceneRenderer : IDisposable
                 float xa = pen + off.X * widthScale, xb = xa + qs.X * widthScale;
                 float ya = yTop - off.Y, yb = ya - qs.Y;
                 float u0 = src.X / tw, u1 = (src.X + src.Width) / tw, v0 = src.Y / th, v1 = (src.Y + src.Height) / th;
-                Rlgl.CheckRenderBatchLimit(4);
-                Rlgl.Color4ub(color.R, color.G, color.B, color.A);
-                Vertex(origin + right * xa + up * ya, u0, v0);
-                Vertex(origin + right * xa + up * yb, u0, v1);
-                Vertex(origin + right * xb + up * yb, u1, v1);
-                Vertex(origin + right * xb + up * ya, u1, v0);
+                QuadBatch.Quad(color, origin + right * xa + up * ya, origin + right * xa + up * yb,
+                    origin + right * xb + up * yb, origin + right * xb + up * ya, u0, v0, u1, v1);
             }
             pen += face.Advance(gi, size) * widthScale;
         }
@@ -342,12 +308,10 @@ internal sealed unsafe class SceneRenderer : IDisposable
         {
             var ps = systems[s];
             if (ps.AliveCount == 0 || !ps.IsActiveAndEnabled) continue;
-            bool additive = ps.Preset is ParticlePreset.Glow or ParticlePreset.Pickup;
+            bool additive = ps.Blend == ParticleBlend.Additive;
             Rlgl.SetBlendMode(additive ? BlendMode.Additive : BlendMode.Alpha);
             bool square = ps.Shape == ParticleShape.Square;
-            Rlgl.Begin(GlQuads);
-            // Bound after Begin: a change of mode starts a draw with the default texture.
-            Rlgl.SetTexture(square ? _gpu.White.Id : additive ? _soft.Id : _dot.Id);
+            QuadBatch.Begin(square ? _gpu.White.Id : additive ? _soft.Id : _dot.Id);
             var particles = ps.Particles;
             for (int i = 0; i < particles.Length; i++)
             {
@@ -369,15 +333,9 @@ internal sealed unsafe class SceneRenderer : IDisposable
                     r = _camRight * size;
                     u = _camUp * size;
                 }
-                Rlgl.CheckRenderBatchLimit(4);
-                Rlgl.Color4ub(col.R, col.G, col.B, col.A);
-                Vertex(p.Position - r + u, 0, 0);
-                Vertex(p.Position - r - u, 0, 1);
-                Vertex(p.Position + r - u, 1, 1);
-                Vertex(p.Position + r + u, 1, 0);
+                QuadBatch.Quad(col, p.Position - r + u, p.Position - r - u, p.Position + r - u, p.Position + r + u, 0f, 0f, 1f, 1f);
             }
-            Rlgl.End();
-            Rlgl.SetTexture(0);
+            QuadBatch.End();
         }
         Rlgl.SetBlendMode(BlendMode.Alpha);
     }

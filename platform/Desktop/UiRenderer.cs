@@ -8,18 +8,16 @@ namespace RungRunner.Desktop;
 /// <summary>
 /// Draws the UI over the 3D view, in the UI model's order (canvases by sort order, parents before children):
 /// images (plain, sprite, nine-slice rounded panels, horizontal, vertical and radial fills) and texts (alignment,
-/// colour and bold runs, word wrap), each faded by its UI groups.
+/// colour and bold runs, broken into lines by the engine's <see cref="TextLayout"/> over this window's fonts), each faded by
+/// its UI groups.
 /// </summary>
 internal sealed class UiRenderer
 {
-    private const int GlQuads = 0x0007;
-
     private readonly GpuCache _gpu;
     private readonly FontSet _fonts;
     private readonly Sprite _rounded;
     private readonly List<Graphic> _graphics = new();
-    private readonly List<Line> _lines = new();
-    private readonly List<Piece> _pieces = new();
+    private readonly TextLayout _layout = new();
     private int _screenH;
 
     public UiRenderer(GpuCache gpu, FontSet fonts)
@@ -31,22 +29,6 @@ internal sealed class UiRenderer
 
     /// <summary>Graphics drawn in the last frame.</summary>
     public int Drawn { get; private set; }
-
-    // A laid-out stretch of one run on one line.
-    private struct Piece
-    {
-        public int Run;
-        public int Start;
-        public int Length;
-        public float Width;
-    }
-
-    private struct Line
-    {
-        public int FirstPiece;
-        public int PieceCount;
-        public float Width;
-    }
 
     public void Draw(World world, int width, int height)
     {
@@ -149,22 +131,14 @@ internal sealed class UiRenderer
         Span<float> ys = stackalloc float[] { top, top + dt, top + dest.Height - db, top + dest.Height };
         Span<float> us = stackalloc float[] { r.X / tw, (r.X + bl) / tw, (r.X + r.Width - br) / tw, (r.X + r.Width) / tw };
         Span<float> vs = stackalloc float[] { r.Y / th, (r.Y + bt) / th, (r.Y + r.Height - bb) / th, (r.Y + r.Height) / th };
-        Rlgl.Begin(GlQuads);
-        // Bound after Begin: a change of mode starts a draw with the default texture.
-        Rlgl.SetTexture(tex.Id);
+        QuadBatch.Begin(tex.Id);
         for (int j = 0; j < 3; j++)
         for (int i = 0; i < 3; i++)
         {
             if (xs[i + 1] - xs[i] <= 0f || ys[j + 1] - ys[j] <= 0f) continue;
-            Rlgl.CheckRenderBatchLimit(4);
-            Rlgl.Color4ub(col.R, col.G, col.B, col.A);
-            Rlgl.TexCoord2f(us[i], vs[j]); Rlgl.Vertex2f(xs[i], ys[j]);
-            Rlgl.TexCoord2f(us[i], vs[j + 1]); Rlgl.Vertex2f(xs[i], ys[j + 1]);
-            Rlgl.TexCoord2f(us[i + 1], vs[j + 1]); Rlgl.Vertex2f(xs[i + 1], ys[j + 1]);
-            Rlgl.TexCoord2f(us[i + 1], vs[j]); Rlgl.Vertex2f(xs[i + 1], ys[j]);
+            QuadBatch.Quad(col, xs[i], ys[j], xs[i + 1], ys[j + 1], us[i], vs[j], us[i + 1], vs[j + 1]);
         }
-        Rlgl.End();
-        Rlgl.SetTexture(0);
+        QuadBatch.End();
     }
 
     /// <summary>A pie of the image from its start angle over its sweep, texture mapped by position.</summary>
@@ -178,25 +152,20 @@ internal sealed class UiRenderer
         int steps = Math.Max(3, (int)MathF.Ceiling(MathF.Abs(sweep) / 6f));
         float start = img.RadialStartDegrees;
         // Triangles go in as quads with the last corner repeated: the batch then stays in one mode.
-        Rlgl.Begin(GlQuads);
-        // Bound after Begin: a change of mode starts a draw with the default texture.
-        Rlgl.SetTexture(tex.Id);
+        QuadBatch.Begin(tex.Id);
         var prev = EdgePoint(rect, centre, start);
         for (int i = 1; i <= steps; i++)
         {
             var next = EdgePoint(rect, centre, start + sweep * i / steps);
             // Wind every triangle the same way whatever the fill direction (culling is off, but keep it tidy).
             var (a, b) = sweep < 0 ? (prev, next) : (next, prev);
-            Rlgl.CheckRenderBatchLimit(4);
-            Rlgl.Color4ub(col.R, col.G, col.B, col.A);
-            RadialVertex(sprite, tex, rect, centre);
-            RadialVertex(sprite, tex, rect, a);
-            RadialVertex(sprite, tex, rect, b);
-            RadialVertex(sprite, tex, rect, b);
+            var uvB = RadialUv(sprite, tex, rect, b);
+            var screenB = Screen(b);
+            QuadBatch.Quad(col, Screen(centre), RadialUv(sprite, tex, rect, centre), Screen(a), RadialUv(sprite, tex, rect, a),
+                screenB, uvB, screenB, uvB);
             prev = next;
         }
-        Rlgl.End();
-        Rlgl.SetTexture(0);
+        QuadBatch.End();
     }
 
     /// <summary>Where a ray from the centre at the angle leaves the rectangle; steps are fine enough that corners hold.</summary>
@@ -210,17 +179,16 @@ internal sealed class UiRenderer
         return c + d * MathF.Min(tx, ty);
     }
 
-    private void RadialVertex(Sprite? sprite, Texture2D tex, ScreenRect rect, Vector2 p)
+    private static Vector2 RadialUv(Sprite? sprite, Texture2D tex, ScreenRect rect, Vector2 p)
     {
+        if (sprite == null) return new Vector2(0.5f, 0.5f);
         float u = (p.X - rect.X) / rect.Width, v = (p.Y - rect.Y) / rect.Height;
-        if (sprite != null)
-        {
-            var sr = Gl.SourceRect(sprite, tex);
-            Rlgl.TexCoord2f((sr.X + sr.Width * u) / tex.Width, (sr.Y + sr.Height * (1f - v)) / tex.Height);
-        }
-        else Rlgl.TexCoord2f(0.5f, 0.5f);
-        Rlgl.Vertex2f(p.X, _screenH - p.Y);
+        var sr = Gl.SourceRect(sprite, tex);
+        return new Vector2((sr.X + sr.Width * u) / tex.Width, (sr.Y + sr.Height * (1f - v)) / tex.Height);
     }
+
+    /// <summary>A UI point (y up from the bottom) in raylib's screen space (y down).</summary>
+    private Vector2 Screen(Vector2 p) => new(p.X, _screenH - p.Y);
 
     // ---- Texts --------------------------------------------------------------------------------------------------
     private void DrawText(Text text)
@@ -230,9 +198,11 @@ internal sealed class UiRenderer
         float size = text.PixelFontSize;
         if (size < 1f) return;
         var rect = text.ScreenRect;
-        Layout(text, runs, size, rect.Width);
-        float lineHeight = size * 1.12f;
-        float blockH = _lines.Count * lineHeight - (lineHeight - size);
+        _layout.Break(runs, text.Bold, size, rect.Width, _fonts);
+        float lineHeight = size * TextLayout.LineSpacing;
+        float blockH = _layout.Height(size);
+        var lines = _layout.Lines;
+        var pieces = _layout.Pieces;
         float top = Top(rect);
         var align = text.Alignment;
         float y = align switch
@@ -241,9 +211,9 @@ internal sealed class UiRenderer
             TextAlignment.BottomLeft or TextAlignment.Bottom or TextAlignment.BottomRight => top + rect.Height - blockH,
             _ => top + (rect.Height - blockH) * 0.5f,
         };
-        for (int li = 0; li < _lines.Count; li++)
+        for (int li = 0; li < lines.Count; li++)
         {
-            var line = _lines[li];
+            var line = lines[li];
             float x = align switch
             {
                 TextAlignment.TopLeft or TextAlignment.Left or TextAlignment.BottomLeft => rect.X,
@@ -252,7 +222,7 @@ internal sealed class UiRenderer
             };
             for (int pi = line.FirstPiece; pi < line.FirstPiece + line.PieceCount; pi++)
             {
-                var piece = _pieces[pi];
+                var piece = pieces[pi];
                 var run = runs[piece.Run];
                 var face = _fonts.Get(text.Bold || run.Bold);
                 var col = Gl.ToColor(text.RunColor(run));
@@ -281,78 +251,5 @@ internal sealed class UiRenderer
             }
             y += lineHeight;
         }
-    }
-
-    /// <summary>Breaks the runs into lines at newlines and, where a line would overflow the width, at spaces.</summary>
-    private void Layout(Text text, IReadOnlyList<TextRun> runs, float size, float maxWidth)
-    {
-        _lines.Clear();
-        _pieces.Clear();
-        var line = new Line();
-        float lineW = 0f;
-        for (int r = 0; r < runs.Count; r++)
-        {
-            var run = runs[r];
-            var face = _fonts.Get(text.Bold || run.Bold);
-            var s = run.Text.AsSpan();
-            int pieceStart = 0;
-            float pieceW = 0f;
-            int lastSpace = -1;
-            float widthAtSpace = 0f;
-            for (int i = 0; i < s.Length; i++)
-            {
-                char ch = s[i];
-                if (ch == '\n')
-                {
-                    AddPiece(r, pieceStart, i - pieceStart, pieceW, ref line);
-                    lineW += pieceW;
-                    EndLine(ref line, lineW);
-                    lineW = 0f;
-                    pieceStart = i + 1;
-                    pieceW = 0f;
-                    lastSpace = -1;
-                    continue;
-                }
-                int at = i;
-                int cp = FontFace.NextCodepoint(s, ref i);
-                float adv = face.Advance(face.GlyphIndex(cp), size);
-                if (ch == ' ')
-                {
-                    lastSpace = at;
-                    widthAtSpace = pieceW;
-                }
-                if (lineW + pieceW + adv > maxWidth + 0.5f && lastSpace > pieceStart && ch != ' ')
-                {
-                    // Wrap at the last space of this run: the words after it start the next line.
-                    AddPiece(r, pieceStart, lastSpace - pieceStart, widthAtSpace, ref line);
-                    EndLine(ref line, lineW + widthAtSpace);
-                    lineW = 0f;
-                    float carried = face.Measure(s.Slice(lastSpace + 1, at - lastSpace - 1), size);
-                    pieceStart = lastSpace + 1;
-                    pieceW = carried;
-                    lastSpace = -1;
-                }
-                pieceW += adv;
-            }
-            AddPiece(r, pieceStart, s.Length - pieceStart, pieceW, ref line);
-            lineW += pieceW;
-        }
-        EndLine(ref line, lineW);
-    }
-
-    private void AddPiece(int run, int start, int length, float width, ref Line line)
-    {
-        if (length <= 0) return;
-        if (line.PieceCount == 0) line.FirstPiece = _pieces.Count;
-        _pieces.Add(new Piece { Run = run, Start = start, Length = length, Width = width });
-        line.PieceCount++;
-    }
-
-    private void EndLine(ref Line line, float width)
-    {
-        line.Width = width;
-        if (line.PieceCount == 0) line.FirstPiece = _pieces.Count;
-        _lines.Add(line);
-        line = new Line();
     }
 }

@@ -11,8 +11,7 @@ public sealed class ShippedContentTests
     {
         GameBoot.RegisterComponentTypes();
         var world = new World(seed: 1);
-        RenderAssets.Register(world.Assets);
-        AudioAssets.Register(world.Assets);
+        RungRunner.Game.GameIcons.Register(world.Assets);
         var loader = ContentLoader.Load();
 
         loader.Validate(world.Assets);

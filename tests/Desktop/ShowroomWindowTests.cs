@@ -156,14 +156,15 @@ public class ShowroomWindowTests
             using var output = new RaylibAudioOutput(openDevice: true);
             // Through ALSA's null device the whole path runs: upload, aliases, overlapping plays.
             if (card != null) Assert.True(output.DeviceReady);
-            foreach (var name in SoundSynth.Names)
+            var sounds = ContentLoader.Load().Sounds;
+            foreach (var (name, recipe) in sounds)
             {
-                var clip = SoundSynth.Create(name)!;
+                var clip = SoundSynth.Render(name, recipe);
                 // More plays than voices: the oldest voice is reused.
                 for (int i = 0; i < 6; i++) output.PlayOneShot(clip, Vector3.Zero, 0.3f);
             }
             output.ListenerVolume = 0f;
-            Assert.Equal(SoundSynth.Names.Length * 6, output.PlayCount);
+            Assert.Equal(sounds.Count * 6, output.PlayCount);
             Assert.Equal(0f, output.ListenerVolume);
         });
     }

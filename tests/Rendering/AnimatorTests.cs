@@ -22,6 +22,13 @@ public class AnimatorTests
         return (world, anim, leg);
     }
 
+    // A character's rule list, as its content gives it.
+    private static readonly string[] s_runnerRules =
+    {
+        "isDead -> dead", "isHitting -> attack", "isFinished -> finished", "isJumping -> jump", "isSkating -> skate",
+        "isRunning -> run", "isWalking -> walk", "isIdle -> idle",
+    };
+
     public static TheoryData<string[], string> Choices => new()
     {
         { Array.Empty<string>(), "idle" },
@@ -37,13 +44,25 @@ public class AnimatorTests
 
     [Theory]
     [MemberData(nameof(Choices))]
-    public void The_default_rules_pick_the_clip_from_the_bools(string[] trueBools, string clip)
+    public void The_first_rule_that_holds_picks_the_clip_from_the_bools(string[] trueBools, string clip)
     {
-        var (_, anim, _) = Character();
+        var (_, anim, _) = Character(s_runnerRules);
         foreach (var b in trueBools) anim.SetBool(b, true);
         Assert.Equal(clip, anim.ChooseClip());
         anim.Advance(0.02f);
         Assert.Equal(clip, anim.CurrentClip);
+    }
+
+    [Fact]
+    public void Without_rules_of_its_owner_the_animator_plays_its_default_clip()
+    {
+        var (_, anim, _) = Character();
+        anim.SetBool("isRunning", true);
+        anim.Advance(0.02f);
+        Assert.Equal("idle", anim.CurrentClip);
+        anim.DefaultClip = "walk";
+        anim.Advance(0.02f);
+        Assert.Equal("walk", anim.CurrentClip);
     }
 
     [Fact]
@@ -95,7 +114,7 @@ public class AnimatorTests
     [Fact]
     public void Clips_move_named_parts_from_their_rest_pose_and_speed_scales_time()
     {
-        var (_, anim, leg) = Character();
+        var (_, anim, leg) = Character(s_runnerRules);
         anim.SetBool("isRunning", true);
         anim.CrossFade = 0f;
         anim.Speed = 2f;
@@ -116,6 +135,7 @@ public class AnimatorTests
         using (world.BeginBuild())
         {
             anim = root.AddComponent<Animator>();
+            anim.Rules = new[] { "isRunning -> run" };
             var ev = root.AddComponent<AnimationEvents>();
             ev.Clip = "run";
             ev.Time = 0.3f;

@@ -42,13 +42,16 @@ public class AssetTests
         Assert.Equal(1f, m.Color.X);
     }
 
-    public static TheoryData<string> SpriteNames => new(Sprites.Names);
+    public static TheoryData<string> SpriteNames => new(Sprites.Names.Concat(RungRunner.Game.GameIcons.Names));
 
     [Theory]
     [MemberData(nameof(SpriteNames))]
-    public void Every_built_in_icon_draws_something_and_leaves_some_clear(string name)
+    public void Every_shape_and_game_icon_draws_something_and_leaves_some_clear(string name)
     {
-        var sprite = Sprites.Create(name)!;
+        var world = new World(1);
+        RungRunner.Game.GameIcons.Register(world.Assets);
+        var sprite = world.Assets.Get<Sprite>("sprite:" + name);
+        Assert.Equal(sprite.Texture.Pixels, world.Assets.Get<Texture>("texture:" + name).Pixels);
         var px = sprite.Texture.Pixels!;
         int opaque = 0, clear = 0;
         for (int i = 3; i < px.Length; i += 4)
@@ -58,6 +61,18 @@ public class AssetTests
         }
         Assert.True(opaque > 0, $"{name} draws nothing");
         if (name is not ("white" or "checker" or "soft")) Assert.True(clear > 0, $"{name} fills the whole square");
+    }
+
+    [Fact]
+    public void The_engine_paints_only_shapes_and_the_game_its_icons()
+    {
+        Assert.Null(Sprites.Create("gem"));
+        Assert.Null(RungRunner.Game.GameIcons.Create("circle"));
+        var engineOnly = new World(1);
+        RenderAssets.Register(engineOnly.Assets);
+        Assert.True(engineOnly.Assets.TryGet("sprite:circle", out _));
+        Assert.False(engineOnly.Assets.TryGet("sprite:gem", out _));
+        Assert.False(engineOnly.Assets.TryGet("sprite:kazoo", out _));
     }
 
     [Fact]

@@ -5,13 +5,16 @@ namespace RungRunner.Tests.Rendering;
 
 public class AudioTests
 {
-    public static TheoryData<string> ClipNames => new(SoundSynth.Names);
+    private static readonly ContentLoader s_content = ContentLoader.Load();
+
+    public static TheoryData<string> ClipNames => new(s_content.Sounds.Keys);
 
     [Theory]
     [MemberData(nameof(ClipNames))]
-    public void Every_effect_is_short_audible_and_unclipped(string name)
+    public void Every_effect_of_the_game_is_short_audible_and_unclipped(string name)
     {
-        var clip = SoundSynth.Create(name)!;
+        var clip = SoundSynth.Render(name, s_content.Sounds[name]);
+        Assert.Equal(name, clip.Name);
         Assert.InRange(clip.Length, 0.02f, 1.5f);
         int peak = 0;
         foreach (var s in clip.Samples) peak = Math.Max(peak, Math.Abs((int)s));
@@ -21,12 +24,55 @@ public class AudioTests
     }
 
     [Fact]
-    public void Clips_are_assets_and_unknown_names_are_not()
+    public void The_game_names_the_effects_its_components_play()
+    {
+        foreach (var name in new[] { "grow", "shrink", "hit", "jump", "multiply", "finish", "board", "boss-hit", "gem", "launcher", "shield", "magnet", "glass", "upgrade", "complete" })
+            Assert.True(s_content.Sounds.ContainsKey(name), name);
+    }
+
+    [Fact]
+    public void Clips_are_assets_of_the_content_made_once_and_unknown_names_are_not()
     {
         var world = new World(1);
-        AudioAssets.Register(world.Assets);
+        s_content.RegisterAssets(world.Assets);
         Assert.True(world.Assets.TryGet("clip:coin", out var c) && c is AudioClip);
+        Assert.Same(c, world.Assets.Get<AudioClip>("clip:coin"));
         Assert.False(world.Assets.TryGet("clip:kazoo", out _));
+    }
+
+    [Fact]
+    public void A_tone_lasts_its_seconds_and_swings_at_its_frequency()
+    {
+        var clip = SoundSynth.Render("a", SoundRecipe.Tone(441f, 441f, 0.5f, SoundWave.Sine, 0.001f, 10f));
+        Assert.Equal(SoundSynth.SampleRate / 2, clip.Samples.Length);
+        int upward = 0;
+        for (int i = 1; i < clip.Samples.Length; i++)
+            if (clip.Samples[i - 1] < 0 && clip.Samples[i] >= 0) upward++;
+        // 441 Hz over half a second: about 220 cycles.
+        Assert.InRange(upward, 218, 222);
+    }
+
+    [Fact]
+    public void Parts_mix_to_the_longest_and_join_end_to_end()
+    {
+        var shortTone = SoundRecipe.Tone(300f, 300f, 0.1f, SoundWave.Square, 0.001f, 0.1f);
+        var longNoise = SoundRecipe.Noise(0.5f, 0.1f, 0.3f, 1f);
+        int n = SoundSynth.SampleRate;
+        Assert.Equal((int)(0.3f * n), SoundSynth.Render("m", SoundRecipe.Mix(shortTone, longNoise)).Samples.Length);
+        Assert.Equal((int)(0.1f * n) + (int)(0.3f * n), SoundSynth.Render("c", SoundRecipe.Concat(shortTone, longNoise)).Samples.Length);
+        Assert.Equal((int)(0.1f * n), SoundSynth.Render("v", SoundRecipe.Vibrato(shortTone, 10f, 0.5f)).Samples.Length);
+        // An arpeggio: a note every step, the last ringing for the tail.
+        var arp = SoundRecipe.Arpeggio(new[] { 400f, 500f, 600f }, 0.05f, SoundWave.Triangle, 0.2f);
+        Assert.Equal(2 * (int)(0.05f * n) + (int)(0.2f * n), SoundSynth.Render("a", arp).Samples.Length);
+    }
+
+    [Fact]
+    public void A_recipe_without_length_or_parts_is_refused()
+    {
+        Assert.Throws<ArgumentOutOfRangeException>(() => SoundRecipe.Tone(300f, 300f, 0f, SoundWave.Sine, 0.001f, 0.1f));
+        Assert.Throws<ArgumentOutOfRangeException>(() => SoundRecipe.Bell(300f, float.NaN));
+        Assert.Throws<ArgumentException>(() => SoundRecipe.Mix());
+        Assert.Throws<ArgumentException>(() => SoundRecipe.Arpeggio(Array.Empty<float>(), 0.1f, SoundWave.Sine, 0.1f));
     }
 
     [Fact]
@@ -36,7 +82,7 @@ public class AudioTests
         var output = new SilentAudioOutput();
         world.SetService<IAudioOutput>(output);
         World.Current = world;
-        var clip = SoundSynth.Create("pop")!;
+        var clip = SoundSynth.Render("pop", SoundRecipe.Tone(300, 1100, 0.09f, SoundWave.Sine, 0.002f, 0.4f));
         Audio.PlayOneShot(clip, new Vector3(1, 2, 3), 0.5f);
         Audio.PlayOneShot(null, Vector3.Zero);
         Audio.ListenerVolume = 3f;

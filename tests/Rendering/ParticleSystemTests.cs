@@ -5,6 +5,17 @@ namespace RungRunner.Tests.Rendering;
 
 public class ParticleSystemTests
 {
+    private static readonly AssetStore s_presets = PresetStore();
+
+    private static AssetStore PresetStore()
+    {
+        var store = new AssetStore();
+        ContentLoader.Load().RegisterAssets(store);
+        return store;
+    }
+
+    private static ParticlePreset Preset(string name) => s_presets.Get<ParticlePreset>("particles:" + name);
+
     private static ParticleSystem Make(Action<ParticleSystem> setup)
     {
         var world = new World(1);
@@ -111,14 +122,14 @@ public class ParticleSystemTests
     }
 
     [Theory]
-    [InlineData(ParticlePreset.Confetti)]
-    [InlineData(ParticlePreset.Fireworks)]
-    [InlineData(ParticlePreset.Glow)]
-    [InlineData(ParticlePreset.Explosion)]
-    [InlineData(ParticlePreset.Pickup)]
-    public void Presets_play_a_burst_that_ends(ParticlePreset preset)
+    [InlineData("Confetti")]
+    [InlineData("Fireworks")]
+    [InlineData("Glow")]
+    [InlineData("Explosion")]
+    [InlineData("Pickup")]
+    public void The_game_presets_play_a_burst_that_ends(string preset)
     {
-        var ps = Make(p => p.Preset = preset);
+        var ps = Make(p => p.Preset = Preset(preset));
         Assert.True(ps.AliveCount > 0);
         ps.Stop();
         for (int i = 0; i < 400; i++) ps.Simulate(1f / 60f);
@@ -140,10 +151,10 @@ public class ParticleSystemTests
         Assert.Equal(50, ps.AliveCount);
     }
     [Theory]
-    [InlineData(ParticlePreset.Confetti)]
-    [InlineData(ParticlePreset.Fireworks)]
-    [InlineData(ParticlePreset.Glow)]
-    public void An_effect_switched_on_later_finds_its_store_sized_and_bursts_into_it(ParticlePreset preset)
+    [InlineData("Confetti")]
+    [InlineData("Fireworks")]
+    [InlineData("Glow")]
+    public void An_effect_switched_on_later_finds_its_store_sized_and_bursts_into_it(string preset)
     {
         var world = new World(1);
         var go = new GameObject(world, "Confetti");
@@ -152,7 +163,7 @@ public class ParticleSystemTests
         {
             go.SetActive(false);
             ps = go.AddComponent<ParticleSystem>();
-            ps.Preset = preset;
+            ps.Preset = Preset(preset);
         }
         // Sized by the settings while loading, before the object ever woke.
         int capacity = ps.Capacity;
@@ -181,5 +192,43 @@ public class ParticleSystemTests
         Assert.True(ps.Capacity >= 200);
         ps.Play();
         Assert.Equal(200, ps.AliveCount);
+    }
+
+    [Theory]
+    [InlineData("Confetti", ParticleBlend.Alpha)]
+    [InlineData("Fireworks", ParticleBlend.Alpha)]
+    [InlineData("Glow", ParticleBlend.Additive)]
+    [InlineData("Explosion", ParticleBlend.Alpha)]
+    [InlineData("Pickup", ParticleBlend.Additive)]
+    public void Glows_and_pickups_add_light_and_the_rest_paint_over(string preset, ParticleBlend blend)
+    {
+        Assert.Equal(blend, Make(p => p.Preset = Preset(preset)).Blend);
+    }
+
+    [Fact]
+    public void A_preset_gives_every_setting_and_fields_set_after_it_win()
+    {
+        var preset = new ParticlePreset { Burst = 12, Lifetime = 0.4f, Shape = ParticleShape.Square, Blend = ParticleBlend.Additive, Multicolor = true };
+        var ps = Make(p =>
+        {
+            p.Speed = 99f;
+            p.Preset = preset;
+            p.Lifetime = 2f;
+        });
+        Assert.Same(preset, ps.Preset);
+        Assert.Equal(12, ps.Burst);
+        // The preset's own default speed replaced the one set before it; the lifetime set after it stays.
+        Assert.Equal(3f, ps.Speed);
+        Assert.Equal(2f, ps.Lifetime);
+        Assert.Equal(ParticleShape.Square, ps.Shape);
+        Assert.Equal(ParticleBlend.Additive, ps.Blend);
+        Assert.True(ps.Multicolor);
+        Assert.Equal(0.4f, preset.Lifetime);
+    }
+
+    [Fact]
+    public void A_system_without_a_preset_paints_over_with_alpha()
+    {
+        Assert.Equal(ParticleBlend.Alpha, Make(_ => { }).Blend);
     }
 }

@@ -19,7 +19,7 @@ public sealed class ProfilePathsTests
     public void The_profile_folder_follows_flag_then_xdg_then_the_platform_default(
         string? profileArg, string? xdgDataHome, bool isLinux, string expected)
     {
-        Assert.Equal(expected, ProfilePaths.Resolve(profileArg, xdgDataHome, isLinux, Home, AppData));
+        Assert.Equal(expected, ProfilePaths.Resolve(profileArg, "rung-runner", xdgDataHome, isLinux, Home, AppData));
     }
 
     [Fact]
@@ -27,7 +27,7 @@ public sealed class ProfilePathsTests
     {
         Assert.Equal(
             Path.Combine(Environment.CurrentDirectory, "my-profile"),
-            ProfilePaths.Resolve("my-profile", null, true, Home, AppData));
+            ProfilePaths.Resolve("my-profile", "rung-runner", null, true, Home, AppData));
     }
 
     [Theory]
@@ -35,7 +35,22 @@ public sealed class ProfilePathsTests
     [InlineData("   ")]
     public void An_empty_profile_flag_is_refused(string profileArg)
     {
-        var error = Assert.Throws<ArgumentException>(() => ProfilePaths.Resolve(profileArg, null, true, Home, AppData));
+        var error = Assert.Throws<ArgumentException>(() => ProfilePaths.Resolve(profileArg, "rung-runner", null, true, Home, AppData));
         Assert.Contains("profile", error.Message);
+    }
+
+    [Theory]
+    [InlineData("")]
+    [InlineData("..")]
+    [InlineData("a/b")]
+    public void A_folder_name_that_is_no_single_folder_is_refused(string folderName)
+    {
+        Assert.Throws<ArgumentException>(() => ProfilePaths.Resolve(null, folderName, "/xdg", true, Home, AppData));
+    }
+
+    [Fact]
+    public void The_game_keeps_its_profile_in_a_folder_named_rung_runner()
+    {
+        Assert.Equal("rung-runner", RungRunner.App.GameRun.ProfileFolderName);
     }
 }

@@ -5,7 +5,8 @@ namespace RungRunner.Engine;
 
 /// <summary>
 /// The game's content folder: <c>scenes/*.json</c>, <c>templates/**/*.json</c>, <c>levels/*.json</c> (in the order
-/// of <c>levels/levels.json</c>, or by name), <c>settings.json</c> and <c>materials.json</c>. Scenes, templates and
+/// of <c>levels/levels.json</c>, or by name), <c>settings.json</c>, <c>materials.json</c>, <c>sounds.json</c> and
+/// <c>particles.json</c>. Scenes, templates and
 /// levels are read and checked on first use and kept, so loading them again only builds objects.
 /// </summary>
 public sealed class ContentLoader
@@ -20,6 +21,8 @@ public sealed class ContentLoader
     private readonly List<ContentTemplate> _levels = new();
     private readonly Dictionary<string, string> _settings = new(StringComparer.Ordinal);
     private readonly MaterialDefinitions _materials;
+    private readonly SoundDefinitions _sounds;
+    private readonly ParticlePresetDefinitions _particles;
 
     private ContentLoader(string root, ComponentRegistry types)
     {
@@ -30,6 +33,8 @@ public sealed class ContentLoader
         FindLevels();
         ReadSettings();
         _materials = MaterialDefinitions.Read(this);
+        _sounds = SoundDefinitions.Read(Root);
+        _particles = ParticlePresetDefinitions.Read(this);
     }
 
     /// <summary>content/ next to the executable.</summary>
@@ -75,13 +80,21 @@ public sealed class ContentLoader
 
     internal bool TryGetTemplateHandle(string name, out ContentTemplate template) => _templates.TryGetValue(name, out template!);
 
-    /// <summary>Registers content's own assets (the materials of materials.json) in a store.</summary>
+    /// <summary>The sound recipes of sounds.json by clip name.</summary>
+    public IReadOnlyDictionary<string, SoundRecipe> Sounds => _sounds.Recipes;
+
+    /// <summary>
+    /// Registers content's own assets in a store: the materials of materials.json, the clips of sounds.json
+    /// ("clip:NAME", made on first use) and the particle presets of particles.json ("particles:NAME").
+    /// </summary>
     public void RegisterAssets(AssetStore store)
     {
         lock (SyncRoot)
         {
             if (_storesWithContentAssets.TryGetValue(store, out _)) return;
             _materials.RegisterIn(store);
+            _sounds.RegisterIn(store);
+            _particles.RegisterIn(store);
             _storesWithContentAssets.AddOrUpdate(store, this);
         }
     }

@@ -9,34 +9,14 @@ namespace RungRunner.Engine;
 /// </summary>
 public sealed class Animator : Component
 {
-    /// <summary>The rules used when content gives none: the parameter names the game's characters and monsters use.</summary>
-    public static readonly string[] DefaultRules =
-    {
-        "isDead -> dead",
-        "isHit -> hit",
-        "isHitted -> hit",
-        "isHitting -> attack",
-        "isAttacking -> attack",
-        "isWinning -> win",
-        "isFinished -> finished",
-        "isJumping -> jump",
-        "isSkating -> skate",
-        "isRunning -> run",
-        "isWalking -> walk",
-        "isIdle -> idle",
-    };
-
-    // Rules are immutable once parsed: every animator without rules of its own shares these.
-    private static readonly AnimatorRule[] s_defaultRules = Array.ConvertAll(DefaultRules, AnimatorRule.Parse);
-
     private readonly Dictionary<int, bool> _bools = new();
     private readonly HashSet<int> _triggers = new();
     private readonly Transform?[] _parts = new Transform?[Pose.PartCount];
     private readonly Quaternion[] _restRotation = new Quaternion[Pose.PartCount];
     private readonly Vector3[] _restPosition = new Vector3[Pose.PartCount];
     private readonly List<AnimationEvents> _events = new();
-    private AnimatorRule[] _rules = s_defaultRules;
-    private string[] _ruleText = DefaultRules;
+    private AnimatorRule[] _rules = Array.Empty<AnimatorRule>();
+    private string[] _ruleText = Array.Empty<string>();
     private AnimatorRule? _currentRule;
     private string? _forced;
     private AnimatorRule? _forcedRule;
@@ -55,7 +35,10 @@ public sealed class Animator : Component
     /// <summary>Seconds played of the current clip (scaled by <see cref="Speed"/>).</summary>
     public float ClipTime { get; private set; }
 
-    /// <summary>The rule list, one "conditions -> clip" per line, tried in order.</summary>
+    /// <summary>
+    /// The rule list, one "conditions -> clip" per line, tried in order; its owner (the character's content) names its
+    /// parameters. Without rules the animator plays <see cref="DefaultClip"/> and what <see cref="Play"/> asks for.
+    /// </summary>
     public string[] Rules
     {
         get => _ruleText;

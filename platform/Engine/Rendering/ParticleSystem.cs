@@ -21,7 +21,7 @@ public sealed class ParticleSystem : Component
     private float _rateCarry;
     private bool _burstDone;
     private uint _rng;
-    private ParticlePreset _preset;
+    private ParticlePreset? _preset;
     private int _maxParticles = 256;
     private int _burst = 20;
     private float _rate;
@@ -111,13 +111,17 @@ public sealed class ParticleSystem : Component
         }
     }
 
-    public ParticlePreset Preset
+    /// <summary>Additive for glows and pickups; alpha by default.</summary>
+    public ParticleBlend Blend { get; set; }
+
+    /// <summary>Setting a preset copies all of its settings; fields set after it win.</summary>
+    public ParticlePreset? Preset
     {
         get => _preset;
         set
         {
             _preset = value;
-            ApplyPreset(value);
+            value?.ApplyTo(this);
         }
     }
 
@@ -279,52 +283,5 @@ public sealed class ParticleSystem : Component
         _rng ^= _rng >> 17;
         _rng ^= _rng << 5;
         return (_rng >> 8) * (1f / 16777216f);
-    }
-
-    private void ApplyPreset(ParticlePreset preset)
-    {
-        switch (preset)
-        {
-            case ParticlePreset.Confetti:
-                Set(burst: 90, rate: 0, life: 2.6f, speed: 9f, spread: 30f, gravity: 7f, drag: 1.6f, start: Vector4.One,
-                    end: new(1, 1, 1, 0.6f), size0: 0.2f, size1: 0.16f, multi: true, shape: ParticleShape.Square, loop: false, duration: 1f);
-                break;
-            case ParticlePreset.Fireworks:
-                Set(burst: 110, rate: 0, life: 1.5f, speed: 8f, spread: 180f, gravity: 2.5f, drag: 1.4f, start: Vector4.One,
-                    end: new(1, 0.9f, 0.7f, 0f), size0: 0.4f, size1: 0.1f, multi: true, shape: ParticleShape.Circle, loop: true, duration: 1.3f);
-                break;
-            case ParticlePreset.Glow:
-                Set(burst: 28, rate: 0, life: 0.8f, speed: 1.8f, spread: 180f, gravity: -0.8f, drag: 1f, start: new(1f, 0.95f, 0.55f, 0.9f),
-                    end: new(1f, 0.75f, 0.25f, 0f), size0: 0.45f, size1: 0.9f, multi: false, shape: ParticleShape.Circle, loop: false, duration: 0.5f);
-                break;
-            case ParticlePreset.Explosion:
-                Set(burst: 70, rate: 0, life: 0.9f, speed: 9f, spread: 180f, gravity: 2f, drag: 3f, start: new(1f, 0.85f, 0.35f, 1f),
-                    end: new(0.45f, 0.12f, 0.05f, 0f), size0: 0.7f, size1: 0.15f, multi: false, shape: ParticleShape.Circle, loop: false, duration: 0.5f);
-                break;
-            case ParticlePreset.Pickup:
-                Set(burst: 22, rate: 0, life: 0.6f, speed: 3.5f, spread: 180f, gravity: 0f, drag: 2f, start: new(0.65f, 1f, 1f, 1f),
-                    end: new(0.25f, 0.6f, 1f, 0f), size0: 0.26f, size1: 0.02f, multi: false, shape: ParticleShape.Circle, loop: false, duration: 0.3f);
-                break;
-        }
-    }
-
-    private void Set(int burst, float rate, float life, float speed, float spread, float gravity, float drag, Vector4 start, Vector4 end,
-        float size0, float size1, bool multi, ParticleShape shape, bool loop, float duration)
-    {
-        Burst = burst;
-        Rate = rate;
-        Lifetime = life;
-        Speed = speed;
-        Spread = spread;
-        Gravity = gravity;
-        Drag = drag;
-        StartColor = start;
-        EndColor = end;
-        StartSize = size0;
-        EndSize = size1;
-        Multicolor = multi;
-        Shape = shape;
-        Loop = loop;
-        Duration = duration;
     }
 }

@@ -96,4 +96,17 @@ public sealed class PixelCanvas
     }
 
     public static float Ring(Vector2 p, Vector2 c, float r, float thickness) => MathF.Abs(Vector2.Distance(p, c) - r) - thickness * 0.5f;
+
+    /// <summary>The corners of a star of <paramref name="points"/> points, the first pointing up (y down).</summary>
+    public static Vector2[] StarPoints(Vector2 c, float outer, float inner, int points)
+    {
+        var v = new Vector2[points * 2];
+        for (int i = 0; i < v.Length; i++)
+        {
+            float a = -MathF.PI / 2f + i * MathF.PI / points;
+            float r = i % 2 == 0 ? outer : inner;
+            v[i] = c + new Vector2(MathF.Cos(a), MathF.Sin(a)) * r;
+        }
+        return v;
+    }
 }

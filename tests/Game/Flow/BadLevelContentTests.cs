@@ -28,8 +28,7 @@ public sealed class BadLevelContentTests : IDisposable
         Break("levels/Level_2.json", good, bad);
         GameBoot.RegisterComponentTypes();
         var world = new World(1);
-        RenderAssets.Register(world.Assets);
-        AudioAssets.Register(world.Assets);
+        RungRunner.Game.GameIcons.Register(world.Assets);
 
         var e = Assert.Throws<ContentException>(() => ContentLoader.Load(_root).Validate(world.Assets));
         Assert.Equal("levels/Level_2.json", e.File);

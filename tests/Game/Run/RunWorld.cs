@@ -52,8 +52,7 @@ internal sealed class RunWorld
         World.SetService<RungRunner.Engine.Store.IKeyValueStore>(new RungRunner.Engine.Store.MemoryKeyValueStore());
         World.SetService<IAudioOutput>(Audio);
         World.SetService<IHaptics>(Haptics);
-        RenderAssets.Register(World.Assets);
-        AudioAssets.Register(World.Assets);
+        RungRunner.Game.GameIcons.Register(World.Assets);
         if (fromTemplates) Content.RegisterAssets(World.Assets);
         Backend = new HeadlessBackend(Frame);
         Host = new GameHost(World, Backend);
