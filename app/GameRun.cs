@@ -108,6 +108,8 @@ public sealed class GameRun
         var replayBackend = replay != null ? new ReplayBackend(backend, replay.Frames) : null;
         var host = new GameHost(world, (IHostBackend?)replayBackend ?? backend);
         backend.Stats = host.Stats;
+        // Asked for the figures: show them from the start too (F3 hides them).
+        backend.StatsShown = _options.Stats;
         Autoplay.AutoPlayer? autoplay = null;
         var recorded = replay != null ? RecordedOptions(replay) : _options;
         if (recorded.Autoplay)

@@ -116,7 +116,7 @@ public sealed record LaunchOptions
             }
         }
         if (o.Levels != null && !(o.Headless && o.Autoplay)) return Fail("--levels goes with --headless --autoplay", out error);
-        if (o.Screenshot != null && o.Frames == null) return Fail("--screenshot goes with --frames", out error);
+        if (o.Screenshot != null && o.Frames == null && o.Replay == null) return Fail("--screenshot goes with --frames or --replay", out error);
         if (o.Screenshot != null && o.Headless) return Fail("--screenshot needs a window; drop --headless", out error);
         if (o.Fullscreen && o.Headless) return Fail("--fullscreen needs a window; drop --headless", out error);
         if (o.Replay != null && o.Record != null) return Fail("--replay and --record go separately", out error);

@@ -26,6 +26,9 @@ public class LaunchOptionsTests
     [InlineData("--headless --record /tmp")]
     [InlineData("--headless --replay /no/such/recording.rrec")]
     [InlineData("--headless --replay")]
+    [InlineData("--headless --replay /etc/hostname --autoplay")]
+    [InlineData("--headless --replay /etc/hostname --seed 3")]
+    [InlineData("--headless --replay /etc/hostname --record /tmp/x.rrec")]
     public void Bad_flags_and_values_are_refused_with_a_reason(string line)
     {
         var options = LaunchOptions.Parse(line.Split(' '), out var error);
@@ -68,6 +71,17 @@ public class LaunchOptionsTests
         }
         Assert.Contains("is a folder", error.ToString());
         Assert.Contains("usage:", error.ToString());
+    }
+
+    [Fact]
+    public void Record_replay_and_stats_are_read()
+    {
+        var record = LaunchOptions.Parse("--headless --autoplay --record /tmp/a.rrec --stats".Split(' '), out var error);
+        Assert.Null(error);
+        Assert.Equal(("/tmp/a.rrec", true), (record!.Record, record.Stats));
+        var replay = LaunchOptions.Parse("--replay /etc/hostname --screenshot /tmp/end.png".Split(' '), out error);
+        Assert.Null(error);
+        Assert.Equal(("/etc/hostname", "/tmp/end.png"), (replay!.Replay, replay.Screenshot));
     }
 
     [Fact]
