@@ -75,24 +75,29 @@ public sealed class ProfileProblemTests : IDisposable
     }
 
     [Fact]
-    public void A_full_disk_is_found_at_open()
+    public void A_full_disk_is_said_at_start_with_exit_1()
     {
-        // A tiny file system of its own; mounting needs the rights that make read-only folders writable anyway.
-        if (!IsRoot) return;
+        // A tiny file system of its own, nearly full: the save file is made, and the first real write finds no room.
+        // Mounting needs root, or a user namespace where this user is root.
         string mount = Path.Combine(_profile.Directory, "tiny");
         Directory.CreateDirectory(mount);
-        Assert.Equal(0, Run("mount", "-t", "tmpfs", "-o", "size=12k", "tmpfs", mount));
-        try
-        {
-            // Fill it up but for a little, so the file is made and the first real write fails.
-            File.WriteAllBytes(Path.Combine(mount, "filler"), new byte[4096]);
-            var e = Assert.Throws<ProfileException>(() => SqliteKeyValueStore.Open(mount).Dispose());
-            Assert.Contains(mount, e.Message);
-        }
-        finally
-        {
-            Run("umount", mount);
-        }
+        var game = RungRunner.Harness.Child.Game("--headless", "--frames", "5", "--profile", Path.Combine(mount, "p"));
+        string command = string.Join(' ', new[] { game.FileName }.Concat(game.ArgumentList).Select(a => $"'{a}'"));
+        string script = $"mount -t tmpfs -o size=12k tmpfs '{mount}' || exit 99; head -c 4096 /dev/zero > '{mount}/filler'; " +
+            $"{command}; code=$?; umount '{mount}'; exit $code";
+        var start = new ProcessStartInfo(IsRoot ? "sh" : "unshare") { RedirectStandardError = true, RedirectStandardOutput = true };
+        if (!IsRoot) { start.ArgumentList.Add("-rm"); start.ArgumentList.Add("sh"); }
+        start.ArgumentList.Add("-c");
+        start.ArgumentList.Add(script);
+        using var p = Process.Start(start)!;
+        string error = p.StandardError.ReadToEnd();
+        p.WaitForExit();
+
+        Assert.True(p.ExitCode != 99, "could not mount a small file system to fill: " + error);
+        Assert.True(p.ExitCode == 1, $"exit {p.ExitCode}: {error}");
+        Assert.StartsWith("error: ", error);
+        Assert.Contains(mount, error);
+        Assert.DoesNotContain("   at ", error);
     }
 
     private string Arrange(string problem)

@@ -16,6 +16,9 @@ public static partial class ContentFuzz
     public const int FramesPlayed = 1200;
     private static readonly TimeSpan s_hang = TimeSpan.FromSeconds(90);
 
+    /// <summary>The managed heap a mutated start may use (the game needs well under 100 MB).</summary>
+    public const long ChildHeapLimitBytes = 1536L << 20;
+
     [GeneratedRegex(@"^error: (?<file>[^\s]+\.json) at \$", RegexOptions.Multiline)]
     private static partial Regex FileAndPath();
 
@@ -24,7 +27,7 @@ public static partial class ContentFuzz
         string source = Path.Combine(AppContext.BaseDirectory, "content");
         var mutations = ContentMutations.For(source, perFile, seed, max);
         var outcomes = new ConcurrentBag<(ContentMutation Mutation, string Outcome, string Detail)>();
-        Parallel.ForEach(mutations, new ParallelOptions { MaxDegreeOfParallelism = Math.Max(1, Environment.ProcessorCount - 2) }, mutation =>
+        Parallel.ForEach(mutations, new ParallelOptions { MaxDegreeOfParallelism = Math.Max(1, Environment.ProcessorCount / 2) }, mutation =>
         {
             string root = Directory.CreateTempSubdirectory("rr-fuzz-").FullName;
             try
@@ -32,7 +35,10 @@ public static partial class ContentFuzz
                 string content = Path.Combine(root, "content");
                 Copy(source, content);
                 mutation.Apply(content);
-                var (code, _, error, timedOut) = Harness.Child.Run(Harness.Child.Harness("child-content", "--content", content, "--profile", Path.Combine(root, "profile")), s_hang);
+                var start = Harness.Child.Harness("child-content", "--content", content, "--profile", Path.Combine(root, "profile"));
+                // A start that swallows memory must fail alone, not take the machine (and this harness) with it.
+                start.Environment["DOTNET_GCHeapHardLimit"] = ChildHeapLimitBytes.ToString("X");
+                var (code, _, error, timedOut) = Harness.Child.Run(start, s_hang);
                 string firstLine = error.Split('\n').FirstOrDefault(l => l.StartsWith("error: ", StringComparison.Ordinal)) ?? error.Split('\n')[0];
                 string outcome = timedOut ? "hung"
                     : code == 0 ? "ran"
