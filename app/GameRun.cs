@@ -53,13 +53,20 @@ public sealed class GameRun
                 seed ??= Random.Shared.Next();
                 var start = DateTime.SpecifyKind(DateTime.Now, DateTimeKind.Unspecified);
                 clock = new SessionClock(start);
-                recorder = new SessionRecorder(recordPath, new SessionHeader
+                try
                 {
-                    Args = RecordedArgs(_options),
-                    Seed = seed.Value,
-                    Start = start,
-                    Store = StoreSnapshot.Take(store)!,
-                });
+                    recorder = new SessionRecorder(recordPath, new SessionHeader
+                    {
+                        Args = RecordedArgs(_options),
+                        Seed = seed.Value,
+                        Start = start,
+                        Store = StoreSnapshot.Take(store)!,
+                    }, w => _log.Warning(w));
+                }
+                catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+                {
+                    throw new ProfileException($"The recording {recordPath} cannot be written: {e.Message}", e);
+                }
             }
             var world = GameBoot.Create(new GameBootOptions
             {

@@ -10,11 +10,14 @@ namespace RungRunner.App;
 public sealed class SessionRecorder : IDisposable
 {
     private readonly BinaryWriter _writer;
+    private readonly Action<string> _warn;
     private RecordingInput? _input;
     private int _frames;
+    private bool _failed;
 
-    public SessionRecorder(string path, SessionHeader header)
+    public SessionRecorder(string path, SessionHeader header, Action<string>? warn = null)
     {
+        _warn = warn ?? (static _ => { });
         Path = System.IO.Path.GetFullPath(path);
         string? folder = System.IO.Path.GetDirectoryName(Path);
         if (!string.IsNullOrEmpty(folder)) Directory.CreateDirectory(folder);
@@ -34,22 +37,64 @@ public sealed class SessionRecorder : IDisposable
 
     public void AfterFrame(World world)
     {
+        if (_failed) return;
         var record = new FrameRecord(world.UnscaledDeltaTime, world.Screen.Width, world.Screen.Height, _input?.Last ?? default, WorldFingerprint.Of(world));
-        SessionFile.WriteFrame(_writer, record);
+        try
+        {
+            SessionFile.WriteFrame(_writer, record);
+            _writer.Flush();
+        }
+        catch (IOException e)
+        {
+            Stop(e);
+            return;
+        }
         _frames++;
-        _writer.Flush();
     }
 
     public void Finish(string? summary, IKeyValueStore store)
     {
-        SessionFile.WriteEnd(_writer, new SessionEnd
+        if (_failed) return;
+        Write(() =>
         {
-            Frames = _frames,
-            Summary = summary,
-            Store = StoreSnapshot.Take(store) ?? new SortedDictionary<string, string>(StringComparer.Ordinal),
+            SessionFile.WriteEnd(_writer, new SessionEnd
+            {
+                Frames = _frames,
+                Summary = summary,
+                Store = StoreSnapshot.Take(store) ?? new SortedDictionary<string, string>(StringComparer.Ordinal),
+            });
+            _writer.Flush();
         });
-        _writer.Flush();
     }
 
-    public void Dispose() => _writer.Dispose();
+    // A recording that can no longer be written (the disk filled up) stops with a warning; the game plays on.
+    private void Write(Action write)
+    {
+        try
+        {
+            write();
+        }
+        catch (IOException e)
+        {
+            Stop(e);
+        }
+    }
+
+    private void Stop(IOException e)
+    {
+        _failed = true;
+        _warn($"The recording {Path} stopped after {_frames} frames: {e.Message}");
+    }
+
+    public void Dispose()
+    {
+        try
+        {
+            _writer.Dispose();
+        }
+        catch (IOException)
+        {
+            // Already said when the write failed.
+        }
+    }
 }

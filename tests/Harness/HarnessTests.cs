@@ -20,12 +20,13 @@ public sealed class HarnessTests
     }
 
     [Fact]
-    public void Content_mutations_are_refused_clearly_or_run_and_never_hang()
+    public void Content_mutations_are_refused_clearly_or_run_and_never_crash_or_hang()
     {
-        var figures = ContentFuzz.Run(perFile: 0, seed: 5, keepFolder: null, max: 6);
+        string[] kinds = ["truncated", "wrong type", "unknown field", "unknown type", "missing template", "self-including template", "null value", "huge number"];
+        var figures = ContentFuzz.Run(perFile: 0, seed: 5, keepFolder: null, max: 6, kinds: kinds);
         Assert.True(6 == figures.Get<int>("mutations"), figures.ToJson());
-        Assert.True(0 == figures.Get<int>("hung"), figures.ToJson());
-        Assert.Equal(6, figures.Get<int>("refused_clearly") + figures.Get<int>("ran") + figures.Get<int>("stopped_clearly") + figures.Get<int>("crashed"));
+        Assert.True(0 == figures.Get<int>("crashed") + figures.Get<int>("hung"), figures.ToJson());
+        Assert.True(figures.Get<int>("refused_clearly") >= 1, figures.ToJson());
     }
 
     [Fact]

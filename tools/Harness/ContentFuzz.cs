@@ -22,10 +22,10 @@ public static partial class ContentFuzz
     [GeneratedRegex(@"^error: (?<file>[^\s]+\.json) at \$", RegexOptions.Multiline)]
     private static partial Regex FileAndPath();
 
-    public static Figures Run(int perFile, int seed, string? keepFolder, int max = int.MaxValue)
+    public static Figures Run(int perFile, int seed, string? keepFolder, int max = int.MaxValue, IReadOnlyCollection<string>? kinds = null)
     {
         string source = Path.Combine(AppContext.BaseDirectory, "content");
-        var mutations = ContentMutations.For(source, perFile, seed, max);
+        var mutations = ContentMutations.For(source, perFile, seed, max, kinds);
         var outcomes = new ConcurrentBag<(ContentMutation Mutation, string Outcome, string Detail)>();
         Parallel.ForEach(mutations, new ParallelOptions { MaxDegreeOfParallelism = Math.Max(1, Environment.ProcessorCount / 2) }, mutation =>
         {

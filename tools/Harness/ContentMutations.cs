@@ -22,7 +22,7 @@ public static class ContentMutations
     ];
 
     /// <summary>Every kind of mutation for every content file (<paramref name="perFile"/> kinds each when above 0), at seeded places.</summary>
-    public static List<ContentMutation> For(string contentRoot, int perFile, int seed, int max = int.MaxValue)
+    public static List<ContentMutation> For(string contentRoot, int perFile, int seed, int max = int.MaxValue, IReadOnlyCollection<string>? kinds = null)
     {
         var random = new Random(seed);
         var files = Directory.GetFiles(contentRoot, "*.json", SearchOption.AllDirectories)
@@ -32,8 +32,8 @@ public static class ContentMutations
         var mutations = new List<ContentMutation>();
         foreach (var file in files)
         {
-            var kinds = perFile > 0 ? Kinds.OrderBy(_ => random.Next()).Take(perFile) : Kinds;
-            foreach (var kind in kinds)
+            var chosen = kinds?.ToArray() ?? Kinds;
+            foreach (var kind in perFile > 0 ? chosen.OrderBy(_ => random.Next()).Take(perFile) : chosen)
             {
                 int pick = random.Next();
                 mutations.Add(new ContentMutation(file, kind, root => Apply(root, file, kind, pick)));
