@@ -19,13 +19,15 @@ public sealed record GameBootOptions
     public ILogSink? Log { get; init; }
     public IAudioOutput? Audio { get; init; }
     public IHaptics? Haptics { get; init; }
+    /// <summary>The outside services, made once the settings are read; null uses the fakes.</summary>
+    public Func<ServiceSettings, GameServices>? Services { get; init; }
 }
 
 /// <summary>Builds a world with the store, the content, the game's component types and services, and opens a scene.</summary>
 public static class GameBoot
 {
     public const string StartSceneSetting = "StartScene";
-    public const string FallbackScene = "Main";
+    public const string FallbackScene = "Splash";
 
     private static readonly object s_registerLock = new();
     private static bool s_registered;
@@ -69,6 +71,11 @@ public static class GameBoot
         // instead of surfacing levels later in the middle of play.
         content.Validate(world.Assets);
         world.SetService(content);
+        var settings = ServiceSettings.Read(content.Settings, File.Exists(Path.Combine(content.Root, ServiceSettings.File)));
+        world.SetService(settings);
+        var services = (options.Services ?? GameServices.Fakes)(settings);
+        services.Install(world);
+        world.SetService(services);
         world.SceneSource = new ContentSceneSource(content, world.Assets);
         // The first physics step compiles a lot of code; pay for it here rather than on the first frame of play.
         Physics.WarmUp();

@@ -38,10 +38,12 @@ public sealed class GameRun
 
     private int RunLive()
     {
+        if (_options.Report != null) return AnalyticsReport.Run(_options.Report, Console.Out, Console.Error);
         string profile = ProfilePaths.Resolve(_options.Profile, ProfileFolderName);
         // Opened here, before anything is built: a profile that cannot be written stops the start with exit 1.
         var store = SqliteKeyValueStore.Open(profile, w => _log.Warning(w));
         SessionRecorder? recorder = null;
+        World? world = null;
         try
         {
             string? recordPath = _options.Record ?? (_options.Autoplay ? Path.Combine(profile, AutoplayRecordingName) : null);
@@ -68,7 +70,7 @@ public sealed class GameRun
                     throw new ProfileException($"The recording {recordPath} cannot be written: {e.Message}", e);
                 }
             }
-            var world = GameBoot.Create(new GameBootOptions
+            world = GameBoot.Create(new GameBootOptions
             {
                 ProfileDirectory = profile,
                 Store = StoreDecorator?.Invoke(store) ?? store,
@@ -76,6 +78,7 @@ public sealed class GameRun
                 Scene = _options.Scene,
                 Log = _log,
                 Clock = clock,
+                Services = settings => ServicesFor(settings, profile, _options),
             });
             if (clock != null) clock.World = world;
             int code = _options.Headless ? RunHeadless(world, recorder) : RunWindow(world, profile, recorder, null);
@@ -86,8 +89,27 @@ public sealed class GameRun
         finally
         {
             recorder?.Dispose();
+            world?.GetService<GameServices>()?.Dispose();
             store.Dispose();
         }
+    }
+
+    /// <summary>
+    /// A window gets the desktop's services; a headless run the fakes (online, an ad SDK ready at once), so it never
+    /// waits on this machine's network. Analytics go to the profile either way, for --report.
+    /// </summary>
+    private GameServices ServicesFor(ServiceSettings settings, string profile, LaunchOptions options)
+    {
+        var services = options.Headless && !options.DesktopServices
+            ? GameServices.Fakes(settings) with
+            {
+                EventAnalytics = new Services.FileEventAnalytics(profile, _log),
+                GameAnalytics = new Services.FileGameAnalytics(profile, _log),
+            }
+            : GameServices.Desktop(settings, profile, _log);
+        // The rating dialog would sit in the built-in player's way.
+        if (options.Autoplay) services = services with { StoreReview = new Services.FakeStoreReview() };
+        return services;
     }
 
     private int RunHeadless(World world, SessionRecorder? recorder)
@@ -110,6 +132,9 @@ public sealed class GameRun
             Height = first is { Height: > 0 } g ? g.Height : _options.WindowHeight,
             Fullscreen = _options.Fullscreen,
             ProfileDirectory = profile,
+            // A scripted run that ends on a frame number steps the game evenly, so the same frame shows the same
+            // moment on any machine (screenshots repeat).
+            FixedFrameTime = _options.Autoplay && _options.Frames != null ? 1f / 60f : null,
         });
         backend.Attach(world);
         var replayBackend = replay != null ? new ReplayBackend(backend, replay.Frames) : null;
@@ -161,6 +186,8 @@ public sealed class GameRun
         if (!StoreSnapshot.TryRestore(store, replay.Header.Store))
             throw new ReplayMismatchException($"{path} holds saved values that cannot be read.");
         var clock = new SessionClock(replay.Header.Start);
+        // The recorded session's services, writing their analytics into a scratch folder, not a real profile.
+        string scratch = Directory.CreateTempSubdirectory("rung-runner-replay-").FullName;
         var world = GameBoot.Create(new GameBootOptions
         {
             Store = store,
@@ -168,8 +195,23 @@ public sealed class GameRun
             Scene = recorded.Scene,
             Log = _log,
             Clock = clock,
+            Services = settings => ServicesFor(settings, scratch, recorded),
         });
         clock.World = world;
+        try
+        {
+            PlayReplay(path, replay, recorded, world, store);
+        }
+        finally
+        {
+            world.GetService<GameServices>()?.Dispose();
+            try { Directory.Delete(scratch, true); } catch (IOException) { }
+        }
+        return 0;
+    }
+
+    private void PlayReplay(string path, SessionFile replay, LaunchOptions recorded, World world, MemoryKeyValueStore store)
+    {
         if (_options.Headless)
         {
             var backend = new ReplayBackend(new HeadlessBackend(), replay.Frames);
@@ -199,7 +241,6 @@ public sealed class GameRun
         {
             Console.Error.WriteLine($"replay: all {FramesRun} frames match; the recording was cut short, so it has no end state to compare.");
         }
-        return 0;
     }
 
     /// <summary>A level that has not ended after this much game time is stuck; a headless run gives up on it.</summary>
@@ -262,6 +303,9 @@ public sealed class GameRun
             ["started"] = autoplay.Started,
             ["completed"] = autoplay.Completed,
             ["failed"] = autoplay.Failed,
+            ["fights_won"] = autoplay.FightsWon,
+            ["fights_lost"] = autoplay.FightsLost,
+            ["fights_survived"] = autoplay.FightsSurvived,
             ["displayed_level"] = store.GetInt(Game.LevelsManager.c_DisplayedLevelIndexKey, 1),
         };
         Summary = JsonSerializer.Serialize(summary);
@@ -275,6 +319,7 @@ public sealed class GameRun
         if (o.Scene != null) args.AddRange(["--scene", o.Scene]);
         if (o.Autoplay) args.Add("--autoplay");
         if (o.Headless) args.Add("--headless");
+        if (o.DesktopServices) args.Add("--desktop-services");
         if (o.Levels is { } levels) args.AddRange(["--levels", levels.ToString(System.Globalization.CultureInfo.InvariantCulture)]);
         if (o.Frames is { } frames) args.AddRange(["--frames", frames.ToString(System.Globalization.CultureInfo.InvariantCulture)]);
         return args.ToArray();

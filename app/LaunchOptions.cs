@@ -20,6 +20,8 @@ public sealed record LaunchOptions
           --record FILE        write the seed, the flags and every frame's input to FILE, to replay it later
           --replay FILE        play a recording back, frame for frame (with --headless, or in a window)
           --stats              print the frame statistics as one JSON line at exit (F3 shows them in the window)
+          --desktop-services   with --headless: the desktop's services (network check, ad overlay) instead of the fakes
+          --report PROFILE     print the level funnel from a profile's analytics files, write it as CSV beside them
           --help               show this text
         """;
 
@@ -38,6 +40,8 @@ public sealed record LaunchOptions
     public string? Replay { get; init; }
     public bool Stats { get; init; }
     public bool Help { get; init; }
+    public bool DesktopServices { get; init; }
+    public string? Report { get; init; }
 
     /// <summary>Parses the arguments; on a bad flag or value returns null and says why in <paramref name="error"/>.</summary>
     public static LaunchOptions? Parse(IReadOnlyList<string> args, out string? error)
@@ -108,6 +112,14 @@ public sealed record LaunchOptions
                 case "--stats":
                     o = o with { Stats = true };
                     break;
+                case "--desktop-services":
+                    o = o with { DesktopServices = true };
+                    break;
+                case "--report":
+                    var reportDir = Value();
+                    if (string.IsNullOrWhiteSpace(reportDir)) return Fail("--report needs a profile folder", out error);
+                    o = o with { Report = reportDir };
+                    break;
                 case "--help" or "-h":
                     o = o with { Help = true };
                     break;
@@ -115,6 +127,8 @@ public sealed record LaunchOptions
                     return Fail($"unknown option '{flag}'", out error);
             }
         }
+        if (o.Report != null && args.Count != 2) return Fail("--report PROFILE goes alone", out error);
+        if (o.DesktopServices && !o.Headless) return Fail("--desktop-services goes with --headless (a window always uses them)", out error);
         if (o.Levels != null && !(o.Headless && o.Autoplay)) return Fail("--levels goes with --headless --autoplay", out error);
         if (o.Screenshot != null && o.Frames == null && o.Replay == null) return Fail("--screenshot goes with --frames or --replay", out error);
         if (o.Screenshot != null && o.Headless) return Fail("--screenshot needs a window; drop --headless", out error);

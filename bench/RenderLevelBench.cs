@@ -3,6 +3,7 @@ using System.Numerics;
 using Raylib_cs;
 using RungRunner.Desktop;
 using RungRunner.Engine;
+using RungRunner.Tests.Support;
 using EngineImage = RungRunner.Engine.Image;
 using EngineMaterial = RungRunner.Engine.Material;
 using EngineMesh = RungRunner.Engine.Mesh;

@@ -13,8 +13,11 @@ public static class GameIcons
     public static readonly string[] Names =
     {
         "gem", "star", "arrow-up", "arrow-down", "arrow-left", "arrow-right", "lock", "sound", "sound-off", "vibration", "gift",
-        "check", "cross", "heart", "play", "coin", "video",
+        "check", "cross", "heart", "play", "coin", "video", "no-connection", "scope",
     };
+
+    /// <summary>The scope covers the whole screen: drawn finer, so its rim stays smooth when stretched.</summary>
+    public const int ScopeSize = 512;
 
     /// <summary>The engine's meshes, materials and shapes, and the game's icons on top.</summary>
     public static void Register(AssetStore assets)
@@ -25,17 +28,29 @@ public static class GameIcons
 
     /// <summary>A new sprite of the named icon, or null for a name that is not one of the game's.</summary>
     public static Sprite? Create(string name) =>
-        Array.IndexOf(Names, name) < 0 ? null : Sprites.Paint(name, c => Draw(name, c));
+        Array.IndexOf(Names, name) < 0 ? null : Sprites.Paint(name, c => Draw(name, c), name == "scope" ? ScopeSize : Sprites.IconSize);
 
     private static void Draw(string name, PixelCanvas c)
     {
-        const float s = Sprites.IconSize;
+        float s = c.Width;
         var mid = new Vector2(s / 2f);
         var white = Vector4.One;
         switch (name)
         {
             case "gem":
                 DrawGem(c, s);
+                break;
+            case "scope":
+                // A sight seen through a tube: opaque outside the lens, a dark rim, and fine cross hairs in the glass.
+                c.Fill(_ => -1000f, p =>
+                {
+                    float r = Vector2.Distance(p, mid) / (s * 0.5f);
+                    if (r > 0.97f) return new Vector4(0, 0, 0, 1);
+                    if (r > 0.92f) return new Vector4(0.05f, 0.05f, 0.07f, 1);
+                    float dx = MathF.Abs(p.X - mid.X), dy = MathF.Abs(p.Y - mid.Y);
+                    bool hair = (dx < 1.2f && dy > s * 0.03f) || (dy < 1.2f && dx > s * 0.03f);
+                    return hair ? new Vector4(0, 0, 0, 0.85f) : new Vector4(0, 0, 0, 0.18f * r * r);
+                });
                 break;
             case "star":
                 c.Fill(p => PixelCanvas.Polygon(p, PixelCanvas.StarPoints(mid + new Vector2(0, s * 0.03f), s * 0.48f, s * 0.21f, 5)), white);
@@ -101,6 +116,14 @@ public static class GameIcons
                 c.Fill(p => PixelCanvas.Circle(p, mid, s * 0.46f), new Vector4(1, 1, 1, 1));
                 c.Fill(p => PixelCanvas.Ring(p, mid, s * 0.34f, s * 0.05f), new Vector4(0.55f, 0.55f, 0.55f, 0.6f));
                 c.Fill(p => PixelCanvas.Polygon(p, PixelCanvas.StarPoints(mid, s * 0.2f, s * 0.09f, 5)), new Vector4(0.6f, 0.6f, 0.6f, 0.7f));
+                break;
+            case "no-connection":
+                // Three arcs of a wireless signal over a dot, struck through.
+                var foot = new Vector2(s * 0.5f, s * 0.8f);
+                foreach (float r in new[] { s * 0.2f, s * 0.38f, s * 0.56f })
+                    c.Fill(p => PixelCanvas.Ring(p, foot, r, s * 0.075f) + (MathF.Abs(p.X - foot.X) > (foot.Y - p.Y) * 1.05f || p.Y > foot.Y ? 1000f : 0f), white);
+                c.Fill(p => PixelCanvas.Circle(p, foot, s * 0.07f), white);
+                c.Fill(p => PixelCanvas.Segment(p, new Vector2(s * 0.14f, s * 0.12f), new Vector2(s * 0.86f, s * 0.88f), s * 0.06f), white);
                 break;
         }
     }

@@ -61,6 +61,8 @@ public sealed class UIManager : Behaviour
     public GameObject? m_LeftConfetti;
     public GameObject? m_RightConfetti;
 
+    // The counter changes at every shot; its texts are made once.
+    private static readonly NumberTexts s_BulletTexts = new("");
     private const float c_CompletePanelDelay = 1.5f;
     private const float c_ReloadDelay = 1.5f;
     private const float c_CountUpWait = 1f;
@@ -83,6 +85,7 @@ public sealed class UIManager : Behaviour
     {
         UpdateLevelTextUI();
         UpdateGemsCountUI();
+        UpdateBulletsCountUI();
         int displayed = LevelsManager.s_Instance?.displayedLevelIndex ?? 1;
         // The rewarded grow is offered from the second level on.
         if (displayed > 1 && rewardedGrowButton != null)
@@ -100,6 +103,7 @@ public sealed class UIManager : Behaviour
     public void LevelStart()
     {
         if (levelStarted) return;
+        AnalyticsManager.s_Instance?.LevelStart(DisplayedLevel);
         SetGroup(menuPanel, 0f, false);
         SetAlpha(m_BackgroundPanelStart, 0f);
         SetAlpha(m_GradientImage, 0f);
@@ -132,6 +136,7 @@ public sealed class UIManager : Behaviour
     public void ShowFinalCompletePanel()
     {
         CompletePanelsShown++;
+        AnalyticsManager.s_Instance?.LevelComplete(DisplayedLevel);
         SetAlpha(m_BackgroundPanelComplete, 1f);
         SetGroup(levelCompletePanel, 1f, true);
         m_LeftConfetti?.SetActive(true);
@@ -153,6 +158,7 @@ public sealed class UIManager : Behaviour
 
     private IEnumerator LevelFailDelay(float delay)
     {
+        AnalyticsManager.s_Instance?.LevelFail(DisplayedLevel);
         yield return Wait.Seconds(delay);
         m_PlayerAim?.ShowRedPanel(false);
         SetAlpha(m_BackgroundPanelFail, 1f);
@@ -160,6 +166,26 @@ public sealed class UIManager : Behaviour
         FailPanelShown = true;
         yield return Wait.Seconds(c_ReloadDelay);
         LevelsManager.s_Instance?.ReloadLevel();
+    }
+
+    private static int DisplayedLevel => LevelsManager.s_Instance?.displayedLevelIndex ?? 1;
+
+    /// <summary>The rewarded grow button: asks for a video whose reward is the ×32 grow.</summary>
+    public void RewardedGrow() => ApplovinMAXManager.s_Instance?.ShowRewardedGrowX32();
+
+    /// <summary>The grow video was watched to the end: the number grows 32 times and the offer goes away.</summary>
+    public void SuccesRewardedGrowCallback()
+    {
+        m_PlayerNumber?.Grow(16);
+        SoundManager.s_Instance?.PlayGrowSFX();
+        rewardedGrowButton?.GameObject.SetActive(false);
+        m_RewardedGrowShown = true;
+    }
+
+    /// <summary>The privacy button: the privacy-policy address of the settings, in the system browser.</summary>
+    public void OpenPrivacyPolicy()
+    {
+        if (World.GetService<ServiceSettings>() is { } settings) World.GetService<IBrowser>()?.Open(settings.PrivacyPolicyUrl);
     }
 
     // ---- Level-end count-ups ------------------------------------------------------------------------------
@@ -250,7 +276,16 @@ public sealed class UIManager : Behaviour
         PulseGemsUI();
     }
 
+    public void UpdateBulletsCountUI()
+    {
+        if (m_BulletsCountText != null && BulletsManager.s_Instance is { } bullets)
+            m_BulletsCountText.Value = s_BulletTexts.Get(bullets.m_BulletsCount);
+        PulseBulletsUI();
+    }
+
     public void PulseDamageUI() => Pulse(m_Damge?.Transform);
+
+    private void PulseBulletsUI() => Pulse(m_Bullets?.Transform);
 
     private void PulseGemsUI() => Pulse(gemsCountText?.Transform.Parent);
 
@@ -259,13 +294,12 @@ public sealed class UIManager : Behaviour
         if (gemsCountText != null) gemsCountText.Value = value.ToString(CultureInfo.InvariantCulture);
     }
 
+    /// <summary>Up and back down; two reusable tweens, so a pulse on every shot or gem allocates nothing.</summary>
     private static void Pulse(Transform? t)
     {
         if (t == null) return;
-        Tweens.Sequence()
-            .Append(t.ScaleTo(new Vector3(c_PulseScale), c_PulseStep))
-            .Append(t.ScaleTo(Vector3.One, c_PulseStep))
-            .SetTarget(t);
+        t.PlayScale(new Vector3(c_PulseScale), c_PulseStep, Ease.OutQuad);
+        t.PlayScale(Vector3.One, c_PulseStep, Ease.OutQuad, c_PulseStep);
     }
 
     private static void SetAlpha(UIGroup? group, float alpha)

@@ -35,16 +35,25 @@ public sealed class DesktopBackend : IHostBackend, IDisposable
         if (OperatingSystem.IsLinux() && string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"))
             && string.IsNullOrEmpty(Environment.GetEnvironmentVariable("WAYLAND_DISPLAY")))
             throw new WindowUnavailableException("No display to open a window on (DISPLAY is not set); use --headless or run under a display such as Xvfb.");
+        // The probe's connection stays open until the window has its own (see DisplayProbe.Open).
+        var probe = IntPtr.Zero;
         if (OperatingSystem.IsLinux() && string.IsNullOrEmpty(Environment.GetEnvironmentVariable("WAYLAND_DISPLAY"))
-            && Environment.GetEnvironmentVariable("DISPLAY") is { Length: > 0 } display && DisplayProbe.CanOpen(display) == false)
+            && Environment.GetEnvironmentVariable("DISPLAY") is { Length: > 0 } display && DisplayProbe.Open(display, out probe) == false)
             throw new WindowUnavailableException($"Cannot open the display {display}; use --headless or run under a display such as Xvfb.");
-        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
-        var flags = ConfigFlags.ResizableWindow;
-        if (options.VSync) flags |= ConfigFlags.VSyncHint;
-        if (options.Msaa) flags |= ConfigFlags.Msaa4xHint;
-        if (options.Hidden) flags |= ConfigFlags.HiddenWindow;
-        Raylib.SetConfigFlags(flags);
-        Raylib.InitWindow(Math.Max(64, options.Width), Math.Max(64, options.Height), options.Title);
+        try
+        {
+            Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+            var flags = ConfigFlags.ResizableWindow;
+            if (options.VSync) flags |= ConfigFlags.VSyncHint;
+            if (options.Msaa) flags |= ConfigFlags.Msaa4xHint;
+            if (options.Hidden) flags |= ConfigFlags.HiddenWindow;
+            Raylib.SetConfigFlags(flags);
+            Raylib.InitWindow(Math.Max(64, options.Width), Math.Max(64, options.Height), options.Title);
+        }
+        finally
+        {
+            DisplayProbe.Close(probe);
+        }
         if (!Raylib.IsWindowReady())
             throw new WindowUnavailableException("Could not open a window (is a display available? DISPLAY=" + Environment.GetEnvironmentVariable("DISPLAY") + ").");
         _appliedVSync = options.VSync;
@@ -62,16 +71,11 @@ public sealed class DesktopBackend : IHostBackend, IDisposable
     }
 
     public IInputSource Input => _input;
-    public RaylibInput PointerInput => _input;
     public RaylibAudioOutput Audio { get; }
     public bool CloseRequested => Raylib.WindowShouldClose();
     public float RefreshRate { get; private set; }
     public int Width => Raylib.GetScreenWidth();
     public int Height => Raylib.GetScreenHeight();
-    public bool IsFullscreen => Raylib.IsWindowState(ConfigFlags.BorderlessWindowMode);
-    /// <summary>The font files found (or Raylib's default font).</summary>
-    public string FontSource => _fonts.Bold.Source;
-    public bool AudioDeviceReady => Audio.DeviceReady;
     /// <summary>Mesh draw calls of the last frame, after culling.</summary>
     public int LastMeshDraws => _scene.MeshDraws;
     /// <summary>UI graphics drawn in the last frame.</summary>
@@ -103,7 +107,7 @@ public sealed class DesktopBackend : IHostBackend, IDisposable
     public float NextFrameTime()
     {
         if (_firstFrame) return 1f / 60f;
-        return Raylib.GetFrameTime();
+        return _options.FixedFrameTime ?? Raylib.GetFrameTime();
     }
 
     public void UpdateScreen(ScreenState screen)

@@ -13,12 +13,23 @@ internal static partial class DisplayProbe
     /// <summary>True or false when X11 could answer; null when there is no X11 client library to ask.</summary>
     public static bool? CanOpen(string display)
     {
+        var answer = Open(display, out var handle);
+        Close(handle);
+        return answer;
+    }
+
+    /// <summary>
+    /// Like <see cref="CanOpen"/>, but keeps the connection open in <paramref name="handle"/> until <see cref="Close"/>.
+    /// An X server started without -noreset (xvfb-run's default) resets when its last client leaves; a probe that
+    /// closed at once would set off that reset just as the window connects, and the window start-up would fail.
+    /// </summary>
+    public static bool? Open(string display, out IntPtr handle)
+    {
+        handle = IntPtr.Zero;
         try
         {
-            var handle = XOpenDisplay(display);
-            if (handle == IntPtr.Zero) return false;
-            XCloseDisplay(handle);
-            return true;
+            handle = XOpenDisplay(display);
+            return handle != IntPtr.Zero;
         }
         catch (DllNotFoundException)
         {
@@ -28,6 +39,11 @@ internal static partial class DisplayProbe
         {
             return null;
         }
+    }
+
+    public static void Close(IntPtr handle)
+    {
+        if (handle != IntPtr.Zero) XCloseDisplay(handle);
     }
 
     [LibraryImport(LibX11, StringMarshalling = StringMarshalling.Utf8)]

@@ -21,17 +21,15 @@ internal sealed unsafe class FontFace : IDisposable
     private readonly int _fallbackIndex;
     private readonly bool _owned;
 
-    private FontFace(Font font, bool owned, string source)
+    private FontFace(Font font, bool owned)
     {
         Font = font;
         _owned = owned;
-        Source = source;
         for (int i = 0; i < font.GlyphCount; i++) _index[font.Glyphs[i].Value] = i;
         _fallbackIndex = _index.TryGetValue('?', out var q) ? q : 0;
     }
 
     public Font Font { get; }
-    public string Source { get; }
     public Texture2D Texture => Font.Texture;
 
     public static FontFace Load(string pattern)
@@ -47,10 +45,10 @@ internal sealed unsafe class FontFace : IDisposable
                 Raylib.GenTextureMipmaps(ref tex);
                 Raylib.SetTextureFilter(tex, TextureFilter.Trilinear);
                 font.Texture = tex;
-                return new FontFace(font, true, path);
+                return new FontFace(font, true);
             }
         }
-        return new FontFace(Raylib.GetFontDefault(), false, "raylib default font");
+        return new FontFace(Raylib.GetFontDefault(), false);
     }
 
     private static int[] Codepoints()

@@ -19,7 +19,7 @@ public sealed class ShippedContentTests
         Assert.Contains("Main", loader.SceneNames);
         Assert.Contains("Demo", loader.SceneNames);
         Assert.Contains("Showroom", loader.SceneNames);
-        Assert.Equal(5, loader.Levels.Count);
+        Assert.Equal(ShippedLevels.Names, loader.Levels.Select(l => l.Name));
         Assert.Contains("DemoCube", loader.TemplateNames);
     }
 }

@@ -2,8 +2,6 @@ using RungRunner.Desktop;
 
 namespace RungRunner.Tests.Desktop;
 
-// Xlib is not safe to call from two threads at once: keep this beside the window tests, never alongside them.
-[Collection(WindowCollection.Name)]
 public class DisplayProbeTests
 {
     [Fact]

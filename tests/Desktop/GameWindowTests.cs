@@ -13,7 +13,7 @@ public class GameWindowTests
     [WindowFact]
     public void The_start_screen_shows_the_level_label_and_a_press_starts_the_run()
     {
-        WindowThread.Run(() =>
+        WindowProcess.Run(this, () =>
         {
             using var s = WindowSession.Open("Main");
             var input = new ScriptedInput();

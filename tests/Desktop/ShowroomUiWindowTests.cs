@@ -20,7 +20,7 @@ public class ShowroomUiWindowTests
     [WindowFact]
     public void The_top_bar_is_drawn_in_its_colour_into_its_corner_and_the_corner_itself_stays_round()
     {
-        WindowThread.Run(() =>
+        WindowProcess.Run(this, () =>
         {
             using var s = WindowSession.Open("Showroom");
             s.Host.RunFrames(3);
@@ -39,7 +39,7 @@ public class ShowroomUiWindowTests
     [WindowFact]
     public void Turning_the_window_to_landscape_keeps_every_ui_element_inside_it()
     {
-        WindowThread.Run(() =>
+        WindowProcess.Run(this, () =>
         {
             using var s = WindowSession.Open("Showroom");
             s.Host.RunFrames(2);
@@ -72,7 +72,7 @@ public class ShowroomUiWindowTests
     [WindowFact]
     public void A_radial_fill_covers_its_share_clockwise_from_the_bottom_and_rich_text_takes_its_colour()
     {
-        WindowThread.Run(() =>
+        WindowProcess.Run(this, () =>
         {
             using var s = WindowSession.Open("Showroom");
             s.Host.RunFrames(3);
@@ -104,7 +104,7 @@ public class ShowroomUiWindowTests
     [WindowFact]
     public void A_sprite_of_an_image_file_is_drawn_whole_once_the_file_is_loaded()
     {
-        WindowThread.Run(() =>
+        WindowProcess.Run(this, () =>
         {
             var file = Path.Combine(Path.GetTempPath(), "rr-sprite-" + Guid.NewGuid().ToString("N") + ".png");
             try

@@ -13,7 +13,7 @@ public class ShowroomWindowTests
     [WindowFact]
     public void The_red_box_standing_at_plus_x_shows_right_of_the_centre()
     {
-        WindowThread.Run(() =>
+        WindowProcess.Run(this, () =>
         {
             using var s = WindowSession.Open("Showroom");
             s.Host.RunFrames(20);
@@ -30,7 +30,7 @@ public class ShowroomWindowTests
     [WindowFact]
     public void A_label_draws_its_letters_where_the_camera_puts_it_and_a_box_in_front_hides_them()
     {
-        WindowThread.Run(() =>
+        WindowProcess.Run(this, () =>
         {
             using var s = WindowSession.Open("Showroom");
             s.Host.RunFrames(5);
@@ -67,7 +67,7 @@ public class ShowroomWindowTests
     [WindowFact]
     public void Screenshots_are_png_files_in_the_folder_asked_for()
     {
-        WindowThread.Run(() =>
+        WindowProcess.Run(this, () =>
         {
             var dir = Path.Combine(Path.GetTempPath(), "rr-shots-" + Guid.NewGuid().ToString("N"), "nested");
             try
@@ -92,7 +92,7 @@ public class ShowroomWindowTests
     [WindowFact]
     public void A_screenshot_that_cannot_be_written_fails_once_and_the_next_frames_go_on()
     {
-        WindowThread.Run(() =>
+        WindowProcess.Run(this, () =>
         {
             // A file where the folder should be: the shot cannot be written.
             var blocker = Path.GetTempFileName();
@@ -118,7 +118,7 @@ public class ShowroomWindowTests
     [WindowFact]
     public void A_texture_drawn_white_for_want_of_a_file_keeps_the_shared_white_when_it_changes()
     {
-        WindowThread.Run(() =>
+        WindowProcess.Run(this, () =>
         {
             using var s = WindowSession.Open("Showroom");
             var gpu = s.Backend.Gpu;
@@ -136,7 +136,7 @@ public class ShowroomWindowTests
     [WindowFact]
     public void The_window_reports_its_size_and_frame_rate_target_to_the_world()
     {
-        WindowThread.Run(() =>
+        WindowProcess.Run(this, () =>
         {
             using var s = WindowSession.Open("Showroom");
             s.Host.RunFrames(2);
@@ -150,7 +150,7 @@ public class ShowroomWindowTests
     [WindowFact]
     public void Clips_play_through_the_audio_output_with_or_without_a_sound_card()
     {
-        WindowThread.Run(() =>
+        WindowProcess.Run(this, () =>
         {
             using var card = NullSoundCard.AlsaInstalled ? new NullSoundCard() : null;
             using var output = new RaylibAudioOutput(openDevice: true);

@@ -1,6 +1,9 @@
 namespace RungRunner.Tests.Desktop;
 
-/// <summary>Raylib has one window per process: window tests take turns.</summary>
+/// <summary>
+/// Window tests take turns: each runs in its own process, but the frames they count pass in real time, and one
+/// window at a time keeps a loaded machine from stretching them.
+/// </summary>
 [CollectionDefinition(Name, DisableParallelization = true)]
 public sealed class WindowCollection
 {

@@ -1,4 +1,4 @@
-using RungRunner.Desktop;
+using RungRunner.Tests.Support;
 
 namespace RungRunner.Tests.Desktop;
 

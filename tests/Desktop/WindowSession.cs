@@ -1,10 +1,14 @@
 using RungRunner.App;
 using RungRunner.Desktop;
 using RungRunner.Engine;
+using RungRunner.Tests.Support;
 
 namespace RungRunner.Tests.Desktop;
 
-/// <summary>A window on the (virtual) display with a scene of the real content loaded, torn down after the test.</summary>
+/// <summary>
+/// A window on the (virtual) display with a scene of the real content loaded, torn down after the test. Opened only
+/// inside a window test's own process (<see cref="WindowProcess"/>): one window per process.
+/// </summary>
 internal sealed class WindowSession : IDisposable
 {
     private WindowSession(DesktopBackend backend, World world)
@@ -18,13 +22,14 @@ internal sealed class WindowSession : IDisposable
     public World World { get; }
     public GameHost Host { get; }
 
-    public static WindowSession Open(string scene, int width = 540, int height = 960)
+    public static WindowSession Open(string scene, int width = 540, int height = 960, Func<ServiceSettings, GameServices>? services = null,
+        RungRunner.Engine.Store.IKeyValueStore? store = null)
     {
         if (!VirtualDisplay.Ensure(out var reason)) throw new InvalidOperationException("No display: " + reason);
         var backend = new DesktopBackend(new DesktopOptions { Width = width, Height = height, Audio = false, VSync = false });
         try
         {
-            var world = GameBoot.Create(new GameBootOptions { Scene = scene, Audio = backend.Audio, Seed = 1 });
+            var world = GameBoot.Create(new GameBootOptions { Scene = scene, Audio = backend.Audio, Seed = 1, Services = services, Store = store });
             backend.Attach(world);
             return new WindowSession(backend, world);
         }

@@ -50,7 +50,9 @@ public class TweenTests
         float value = 0f;
         world.Tweens.To(() => value, v => value = v, 1f, 1f).SetEase(Ease.InQuad).SetLoops(2, LoopType.Yoyo);
         Run(world, 1.25f);
-        Assert.Equal(Easing.Evaluate(Ease.InQuad, 0.75f), value, 3);
+        // A quarter of the way back: the ease at 0.75, 0.75² = 0.5625 (eased afresh from the top it would be
+        // 1 − 0.25² = 0.9375).
+        Assert.Equal(0.5625f, value, 3);
     }
 
     [Fact]

@@ -109,7 +109,6 @@ public class CollisionTests
 
         s.Move(ch, new Vector3(0, 0, 0.1f), 40);
 
-        Assert.Contains(blockLog.Collisions, h => h.Other.GameObject == ch);
         Assert.Single(blockLog.Collisions, h => h.Other.GameObject == ch);
         Assert.True(block.Transform.Position.Z > 4f, $"pushed along: {block.Transform.Position}");
     }

@@ -43,8 +43,11 @@ public class ParticleSystemTests
         ps.Simulate(0.5f);
         // Lifetimes vary between three quarters and all of the setting.
         Assert.Equal(30, ps.AliveCount);
+        // Exactly those whose drawn lifetime outlasts the next step remain.
+        var outlasting = ps.Particles.ToArray().Count(p => p.Age + 0.3f < p.Lifetime);
         ps.Simulate(0.3f);
-        Assert.InRange(ps.AliveCount, 0, 30);
+        Assert.Equal(outlasting, ps.AliveCount);
+        Assert.All(ps.Particles.ToArray(), p => Assert.True(p.Age < p.Lifetime));
         ps.Simulate(0.21f);
         Assert.Equal(0, ps.AliveCount);
         Assert.False(ps.IsAlive);

@@ -74,6 +74,8 @@ public sealed class World
     public IFixedStepSystem? PhysicsSystem { get; set; }
     /// <summary>The UI's layout and pointer handling, set up by the first canvas; runs before Start and Update.</summary>
     public IFrameSystem? UISystem { get; set; }
+    /// <summary>Outside services that deliver their notifications on the main loop; run each frame before the UI.</summary>
+    public List<IFrameSystem> ServiceSystems { get; } = new();
     public string ActiveScene { get; private set; } = "";
     public IReadOnlyList<GameObject> Objects => _objects;
 
@@ -401,6 +403,7 @@ public sealed class World
             }
 
             DeltaTime = dt;
+            for (int i = 0; i < ServiceSystems.Count; i++) ServiceSystems[i].Run(this);
             UISystem?.Run(this);
             RunStarts();
             for (int i = 0, n = _updates.Count; i < n; i++)

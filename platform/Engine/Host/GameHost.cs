@@ -19,10 +19,6 @@ public sealed class GameHost
     public int FramesRun { get; private set; }
     /// <summary>Frame rate, frame times and allocation of the frames run (the F3 overlay and --stats show them).</summary>
     public FrameStats Stats { get; } = new();
-    public bool StopRequested { get; set; }
-
-    /// <summary>Called after every frame; the executable uses it for --frames, screenshots and autoplay.</summary>
-    public event Action<GameHost>? AfterFrame;
 
     public void RunFrame()
     {
@@ -32,12 +28,11 @@ public sealed class GameHost
         Backend.EndFrame(World);
         Stats.FrameEnded();
         FramesRun++;
-        AfterFrame?.Invoke(this);
     }
 
     public void RunFrames(int count)
     {
-        for (int i = 0; i < count && !StopRequested; i++) RunFrame();
+        for (int i = 0; i < count; i++) RunFrame();
     }
 
     /// <summary>Runs frames until the condition holds; false when it did not within <paramref name="maxFrames"/>.</summary>
@@ -49,11 +44,5 @@ public sealed class GameHost
             RunFrame();
         }
         return condition();
-    }
-
-    /// <summary>Runs until the window closes or <see cref="StopRequested"/> is set.</summary>
-    public void Run()
-    {
-        while (!Backend.CloseRequested && !StopRequested) RunFrame();
     }
 }

@@ -17,9 +17,6 @@ public sealed class HeadlessBackend : IHostBackend
     public IInputSource Input => Script;
     public bool CloseRequested => false;
 
-    /// <summary>Called after each frame's world update with the world, e.g. to capture images in tests.</summary>
-    public Action<World>? OnDraw { get; set; }
-
     public float NextFrameTime() => FrameTime;
 
     public void UpdateScreen(ScreenState screen)
@@ -28,7 +25,9 @@ public sealed class HeadlessBackend : IHostBackend
         screen.Height = Height;
     }
 
-    public void Draw(World world) => OnDraw?.Invoke(world);
+    public void Draw(World world)
+    {
+    }
 
     public void EndFrame(World world)
     {

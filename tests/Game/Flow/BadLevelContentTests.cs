@@ -2,6 +2,7 @@ using RungRunner.App;
 using RungRunner.Engine;
 using RungRunner.Engine.Store;
 using RungRunner.Game;
+using RungRunner.Tests.Content;
 
 namespace RungRunner.Tests.Game.Flow;
 
@@ -23,6 +24,10 @@ public sealed class BadLevelContentTests : IDisposable
     [InlineData("\"currentNumber\": 32", "\"currentNumber\": 48", ".fields.currentNumber", "48 is not on the number ladder")]
     [InlineData("\"m_WallNumber\": 8", "\"m_WallNumber\": 0", ".fields.m_WallNumber", "0 is not on the number ladder")]
     [InlineData("\"m_WallNumber\": 8", "\"m_WallNumber\": 4096", ".fields.m_WallNumber", "4096 is not on the number ladder")]
+    // A fight board no player number can match (the ladder has no 96).
+    [InlineData("{\"template\": \"FightBoards\", \"position\": [0, 0, 272]}",
+        "{\"template\": \"FightBoards\", \"position\": [0, 0, 272], \"overrides\": {\"Board64\": {\"components\": [{\"type\": \"EndingBoardV2\", \"fields\": {\"m_BoardNumber\": 96}}]}}}",
+        ".fields.m_BoardNumber", "96 is not on the number ladder")]
     public void A_broken_level_is_refused_at_load_with_its_file_and_json_path(string good, string bad, string pathEnd, string message)
     {
         Break("levels/Level_2.json", good, bad);
@@ -50,7 +55,7 @@ public sealed class BadLevelContentTests : IDisposable
         GameBoot.RegisterComponentTypes();
         var world = GameBoot.Create(new GameBootOptions { ContentRoot = _root, Store = new MemoryKeyValueStore(), Scene = "Main", Log = new MemoryLog() });
         Assert.Equal("Level_1", LevelsManager.s_Instance!.CurrentLevel!.Name);
-        Assert.Equal(5, world.RequireService<ContentLoader>().Levels.Count);
+        Assert.Equal(ShippedLevels.Names, world.RequireService<ContentLoader>().Levels.Select(l => l.Name));
     }
 
     private void Break(string file, string good, string bad)

@@ -70,7 +70,7 @@ public sealed class LevelSequenceTests
     }
 
     [Fact]
-    public void The_five_shipped_levels_then_alternate_between_the_middle_ones_and_the_bonus_one()
+    public void A_list_of_five_plays_in_order_then_alternates_between_the_middle_ones_and_the_bonus_one()
     {
         var f = new FlowFixture(5).LoadMain();
         var picks = new List<int>();

@@ -1,6 +1,7 @@
 using System.Numerics;
 using RungRunner.Engine.Store;
 using RungRunner.Game;
+using RungRunner.Tests.Content;
 
 namespace RungRunner.Tests.Game.Flow;
 
@@ -8,14 +9,15 @@ namespace RungRunner.Tests.Game.Flow;
 public sealed class PlayThroughTests
 {
     [Fact]
-    public void From_a_fresh_profile_the_autoplayer_finishes_the_five_levels_and_the_saved_level_grows()
+    public void From_a_fresh_profile_the_autoplayer_finishes_every_listed_level_and_the_saved_level_grows()
     {
         var p = new PlayThrough();
-        var seen = new List<(int Index, int Displayed, string Label)>();
-        for (int level = 1; level <= 5; level++)
+        int count = ShippedLevels.Names.Count;
+        var seen = new List<(string Built, string Label)>();
+        for (int level = 1; level <= count; level++)
         {
             p.Frames(1);
-            seen.Add((p.Levels.CurrentLevelIndex, p.Levels.displayedLevelIndex, p.UI.levelText!.Value));
+            seen.Add((p.Levels.CurrentLevel!.Name, p.UI.levelText!.Value));
             Assert.True(p.Autoplay(level), $"level {level} did not end");
             Assert.Equal(level, p.Player.Completed);
             // The next level starts behind the fade once the next-level button is tapped.
@@ -26,21 +28,24 @@ public sealed class PlayThroughTests
             Assert.Equal(p.Levels.CurrentLevelIndex, p.Store.GetInt(LevelsManager.c_CurrentLevelIndexKey, -1));
         }
         Assert.Equal(0, p.Player.Failed);
-        Assert.Equal(5, p.Player.Started);
-        Assert.Equal(new[] { 0, 1, 2, 3, 4 }, seen.Select(s => s.Index));
-        Assert.Equal(new[] { "LEVEL 1", "LEVEL 2", "LEVEL 3", "LEVEL 4", "LEVEL 5" }, seen.Select(s => s.Label));
-        // After the list, level 6 draws among the middle templates, never the one just played.
-        Assert.Contains(p.Levels.CurrentLevelIndex, new[] { 2, 3 });
-        Assert.Equal(6, LevelMapUI.s_ReachedLevelNumber);
+        Assert.Equal(count, p.Player.Started);
+        Assert.Equal(ShippedLevels.Names, seen.Select(s => s.Built));
+        Assert.Equal(Enumerable.Range(1, count).Select(n => $"LEVEL {n}"), seen.Select(s => s.Label));
+        // After the list the next one is drawn: never one of the first two, never the one just played, and a bonus
+        // template (every fifth place) only on every fifth level number.
+        int next = p.Levels.CurrentLevelIndex;
+        bool bonusLevel = (count + 1) % 5 == 0;
+        Assert.InRange(next, 2, count - 1);
+        if (!bonusLevel) Assert.NotEqual(count - 1, next);
+        Assert.Equal(bonusLevel, (next + 1) % 5 == 0);
+        // The level map shows windows of ten numbers.
+        Assert.Equal(count / 10 * 10 + 1, LevelMapUI.s_DisplayedLevelNumbers);
+        Assert.Equal(count % 10 + 1, LevelMapUI.s_ReachedLevelNumber);
         Assert.Empty(p.Log.Warnings);
     }
 
     [Theory]
-    [InlineData(0)]
-    [InlineData(1)]
-    [InlineData(2)]
-    [InlineData(3)]
-    [InlineData(4)]
+    [MemberData(nameof(ShippedLevels.Indices), MemberType = typeof(ShippedLevels))]
     public void A_finger_held_still_in_the_middle_loses_each_level_and_the_retry_builds_the_same_one(int index)
     {
         var store = new MemoryKeyValueStore();
@@ -54,7 +59,7 @@ public sealed class PlayThroughTests
         Assert.False(firstUi.IsCompletePanelShown);
         p.Backend.Script.Release();
         Assert.True(p.Until(() => p.UI != firstUi, 60 * 5), "the level did not restart");
-        Assert.Equal($"Level_{index + 1}", p.Levels.CurrentLevel!.Name);
+        Assert.Equal(ShippedLevels.Names[index], p.Levels.CurrentLevel!.Name);
         Assert.Equal(index + 1, p.Levels.displayedLevelIndex);
         Assert.Equal(index, store.GetInt(LevelsManager.c_CurrentLevelIndexKey));
         Assert.Equal(index + 1, store.GetInt(LevelsManager.c_DisplayedLevelIndexKey));
@@ -63,11 +68,7 @@ public sealed class PlayThroughTests
     }
 
     [Theory]
-    [InlineData(0)]
-    [InlineData(1)]
-    [InlineData(2)]
-    [InlineData(3)]
-    [InlineData(4)]
+    [MemberData(nameof(ShippedLevels.Indices), MemberType = typeof(ShippedLevels))]
     public void Each_level_is_won_by_the_autoplayer_in_25_to_45_seconds_of_play(int index)
     {
         var store = new MemoryKeyValueStore();

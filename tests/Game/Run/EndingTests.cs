@@ -25,10 +25,11 @@ public sealed class EndingTests
     }
 
     [Theory]
-    [InlineData(64, 64)]
-    [InlineData(2, 2)]
-    [InlineData(1024, 1024)]
-    public void TheFirstBoardAtLeastThePlayersNumberStopsIt(int player, int stopsAt)
+    // the player's number, the board that stops it, the boards knocked down before it
+    [InlineData(64, 64, 5)]
+    [InlineData(2, 2, 0)]
+    [InlineData(1024, 1024, 9)]
+    public void TheFirstBoardAtLeastThePlayersNumberStopsIt(int player, int stopsAt, int knocked)
     {
         var run = new RunWorld(player);
         var boards = BoardRow(run);
@@ -55,7 +56,9 @@ public sealed class EndingTests
         Assert.True(run.Controller.animator!.GetBool("isDead"));
         Assert.False(run.UI.levelFailed);
         Assert.Equal(1, run.SoundsOf("hit"));
-        Assert.Equal(NumberLadder.RungIndex(stopsAt), run.SoundsOf("board"));
+        // One sound for each board knocked down.
+        Assert.Equal(knocked, boards.Count(b => b.boardNumber < stopsAt));
+        Assert.Equal(knocked, run.SoundsOf("board"));
         Assert.Equal(0, run.UI.CompletePanelsShown);
         run.StepSeconds(0.8f);
         Assert.Equal(1, run.UI.CompletePanelsShown);

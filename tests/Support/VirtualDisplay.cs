@@ -1,13 +1,14 @@
 using System.Diagnostics;
 using System.Runtime.InteropServices;
 
-namespace RungRunner.Desktop;
+namespace RungRunner.Tests.Support;
 
 /// <summary>
 /// A display for window tests and benchmarks: the one in DISPLAY, or an Xvfb server started here (and stopped when
-/// the process ends) when none is set and Xvfb is installed.
+/// the process ends) when none is set and Xvfb is installed. Window tests hand it on to their child processes
+/// through DISPLAY. The game itself never starts a display; the benchmarks compile this file in as well.
 /// </summary>
-public static partial class VirtualDisplay
+internal static partial class VirtualDisplay
 {
     private static readonly object s_lock = new();
     private static Process? s_server;
@@ -98,8 +99,10 @@ public static partial class VirtualDisplay
         for (int n = 90; n < 140; n++)
         {
             if (File.Exists($"/tmp/.X{n}-lock") || File.Exists($"/tmp/.X11-unix/X{n}")) continue;
-            // A watchdog shell ends the server when this process ends, even when it crashes.
-            string script = $"\"{exe}\" :{n} -screen 0 1920x1200x24 -nolisten tcp >/dev/null 2>&1 & x=$!; "
+            // A watchdog shell ends the server when this process ends, even when it crashes. -noreset: window tests
+            // run one after another in their own processes, and a server that reset whenever the last of them left
+            // would refuse the next one that connects during the reset.
+            string script = $"\"{exe}\" :{n} -screen 0 1920x1200x24 -nolisten tcp -noreset >/dev/null 2>&1 & x=$!; "
                 + $"while kill -0 {Environment.ProcessId} 2>/dev/null && kill -0 $x 2>/dev/null; do sleep 0.5; done; kill $x 2>/dev/null";
             var psi = new ProcessStartInfo("/bin/sh", new[] { "-c", script })
             {

@@ -1,0 +1,57 @@
+using System.Collections;
+using RungRunner.Engine;
+
+namespace RungRunner.Game;
+
+/// <summary>
+/// The splash's wait for the network: without a connection the no-connection image shows and nothing goes on;
+/// with one, the analytics object comes up after 0.25 s and the ad initialiser 0.25 s after that.
+/// </summary>
+public sealed class SplashScreenLoader : Behaviour
+{
+    public GameObject? m_AnalyticsManager;
+    public GameObject? m_AdsInit;
+    public GameObject? m_NoConnectionImage;
+
+    private const float c_ActivationStep = 0.25f;
+
+    private IConnectivity? m_Connectivity;
+    private RoutineHandle? m_Activation;
+
+    protected override void OnEnable()
+    {
+        if (m_Connectivity != null) return;
+        m_Connectivity = World.GetService<IConnectivity>();
+        if (m_Connectivity == null) return;
+        m_Connectivity.OnlineStatusChanged += OnOnlineStatus;
+        // A checker that already knows the status has sent its first notification before we listened.
+        if (m_Connectivity.IsOnline is { } online) OnOnlineStatus(online);
+    }
+
+    protected override void OnDestroy()
+    {
+        if (m_Connectivity != null) m_Connectivity.OnlineStatusChanged -= OnOnlineStatus;
+    }
+
+    private void OnOnlineStatus(bool connected)
+    {
+        if (IsDestroyed) return;
+        if (!connected)
+        {
+            m_NoConnectionImage?.SetActive(true);
+            return;
+        }
+        m_NoConnectionImage?.SetActive(false);
+        // A further "connected" restarts the steps; activating an active object changes nothing.
+        StopRoutine(m_Activation);
+        m_Activation = StartRoutine(ActivateSDKs());
+    }
+
+    private IEnumerator ActivateSDKs()
+    {
+        yield return Wait.Seconds(c_ActivationStep);
+        m_AnalyticsManager?.SetActive(true);
+        yield return Wait.Seconds(c_ActivationStep);
+        m_AdsInit?.SetActive(true);
+    }
+}

@@ -1,0 +1,53 @@
+using RungRunner.Engine.Store;
+using RungRunner.Tests.Store;
+using RungRunner.Tests.Support;
+
+namespace RungRunner.Tests.Desktop;
+
+/// <summary>The real executable in a window, as a player starts it: its own screenshot of the start screen.</summary>
+[Collection(WindowCollection.Name)]
+public sealed class AppWindowTests : IDisposable
+{
+    private readonly TempProfile _profile = new();
+
+    public void Dispose() => _profile.Dispose();
+
+    private static bool Light(byte r, byte g, byte b) => r > 220 && g > 220 && b > 220;
+    // The current cell of the level map, #F2C94C or near it.
+    private static bool Yellow(byte r, byte g, byte b) => r > 200 && g > 160 && b < 120;
+
+    [WindowTheory]
+    // the level map cell the saved progress has reached: it and the cells before it are drawn filled
+    [InlineData(1)]
+    [InlineData(3)]
+    public void The_start_screen_shows_the_level_label_and_fills_the_level_map_up_to_the_reached_cell(int reached)
+    {
+        Assert.True(VirtualDisplay.Ensure(out var reason), reason);
+        if (reached > 1)
+        {
+            using var store = SqliteKeyValueStore.Open(_profile.Directory);
+            store.SetInt("currentLevelIndexKey", reached - 1);
+            store.SetInt("displayedLevelIndexKey", reached);
+            store.SetInt("reachedLevelNumberKey", reached);
+        }
+        var shot = Path.Combine(_profile.Directory, "start.png");
+        var run = WindowProcess.RunProgram(Path.Combine(AppContext.BaseDirectory, "RungRunner.dll"),
+            ["--scene", "Main", "--frames", "240", "--screenshot", shot, "--profile", _profile.Directory, "--seed", "1"], "the game");
+        Assert.True(run.ExitCode == 0, run.Describe());
+
+        var png = PngFile.Read(shot);
+        Assert.Equal(540, png.Width);
+        Assert.Equal(960, png.Height);
+        int label = png.Count(180, 50, 360, 100, Light);
+        Assert.True(label > 300, $"only {label} light pixels in the level label");
+        for (int cell = 1; cell <= 5; cell++)
+        {
+            // Cells sit 50 px apart from x 45, y 192; two strips of their inside, clear of the ring and the digit
+            // (a completed cell's white tick covers part of them).
+            int x = 45 + (cell - 1) * 50;
+            int filled = png.Count(x - 11, 186, x - 5, 199, Yellow) + png.Count(x + 5, 186, x + 11, 199, Yellow);
+            if (cell <= reached) Assert.True(filled > 60, $"cell {cell} is not filled: {filled} yellow pixels");
+            else Assert.True(filled < 10, $"cell {cell} is filled: {filled} yellow pixels");
+        }
+    }
+}
