@@ -81,16 +81,27 @@ public sealed class GameRun
                 Services = settings => ServicesFor(settings, profile, _options),
             });
             if (clock != null) clock.World = world;
-            int code = _options.Headless ? RunHeadless(world, recorder) : RunWindow(world, profile, recorder, null);
-            store.Commit();
-            recorder?.Finish(Summary, store);
-            return code;
+            // The session's end is written while the world still stands, as a replay compares it.
+            void AtEnd()
+            {
+                store.Commit();
+                recorder?.Finish(Summary, store);
+            }
+            return _options.Headless ? RunHeadless(world, recorder, AtEnd) : RunWindow(world, profile, recorder, null, AtEnd);
         }
         finally
         {
             recorder?.Dispose();
-            world?.GetService<GameServices>()?.Dispose();
-            store.Dispose();
+            // The world goes first: its objects' OnDestroy may still use the services and save.
+            try
+            {
+                world?.Dispose();
+            }
+            finally
+            {
+                world?.GetService<GameServices>()?.Dispose();
+                store.Dispose();
+            }
         }
     }
 
@@ -112,7 +123,7 @@ public sealed class GameRun
         return services;
     }
 
-    private int RunHeadless(World world, SessionRecorder? recorder)
+    private int RunHeadless(World world, SessionRecorder? recorder, Action? atEnd)
     {
         var backend = new HeadlessBackend();
         var host = new GameHost(world, backend);
@@ -120,10 +131,11 @@ public sealed class GameRun
         recorder?.Attach(world);
         Loop(host, autoplay, recorder, null);
         Finish(host, world, autoplay, _options);
+        atEnd?.Invoke();
         return 0;
     }
 
-    private int RunWindow(World world, string? profile, SessionRecorder? recorder, SessionFile? replay)
+    private int RunWindow(World world, string? profile, SessionRecorder? recorder, SessionFile? replay, Action? atEnd)
     {
         var first = replay?.Frames.FirstOrDefault();
         using var backend = new Desktop.DesktopBackend(new Desktop.DesktopOptions
@@ -165,6 +177,9 @@ public sealed class GameRun
             }
         }
         Finish(host, world, autoplay, recorded);
+        atEnd?.Invoke();
+        // Before the window closes: the objects' renderers let go of what they drew with.
+        world.Dispose();
         return 0;
     }
 
@@ -204,8 +219,15 @@ public sealed class GameRun
         }
         finally
         {
-            world.GetService<GameServices>()?.Dispose();
-            try { Directory.Delete(scratch, true); } catch (IOException) { }
+            try
+            {
+                world.Dispose();
+            }
+            finally
+            {
+                world.GetService<GameServices>()?.Dispose();
+                try { Directory.Delete(scratch, true); } catch (IOException) { }
+            }
         }
         return 0;
     }
@@ -219,12 +241,17 @@ public sealed class GameRun
             var autoplay = recorded.Autoplay ? new Autoplay.AutoPlayer(world, new ScriptedInput()) : null;
             Loop(host, autoplay, null, (backend, replay));
             Finish(host, world, autoplay, recorded);
+            CompareEnd(path, replay, store);
         }
         else
         {
-            RunWindow(world, null, null, replay);
+            RunWindow(world, null, null, replay, () => CompareEnd(path, replay, store));
         }
+    }
 
+    /// <summary>The replay's end against the recording's, while the world still stands (as the recording wrote it).</summary>
+    private void CompareEnd(string path, SessionFile replay, MemoryKeyValueStore store)
+    {
         if (replay.End is { } end)
         {
             if (end.Summary != Summary)
@@ -264,11 +291,11 @@ public sealed class GameRun
                 if (autoplay.Finished != lastFinished)
                 {
                     lastFinished = autoplay.Finished;
-                    levelAtLastEnd = Game.UIManager.s_Instance;
+                    levelAtLastEnd = host.World.Singleton<Game.UIManager>();
                     framesSinceEnd = 0;
                 }
                 // Stop once the last level has ended and the game has moved on (its progress saved).
-                if (autoplay.Finished >= levels && Game.UIManager.s_Instance != levelAtLastEnd) break;
+                if (autoplay.Finished >= levels && host.World.Singleton<Game.UIManager>() != levelAtLastEnd) break;
                 if (++framesSinceEnd > MaxFramesPerLevel)
                     throw new TimeoutException($"level {autoplay.Finished + 1} did not end within {MaxFramesPerLevel} frames");
             }

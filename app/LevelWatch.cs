@@ -22,14 +22,14 @@ public sealed class LevelWatch
     /// <summary>Checks the world after a frame; throws a <see cref="StuckLevelException"/> naming the level and why.</summary>
     public void Check(World world)
     {
-        var ui = UIManager.s_Instance;
+        var ui = world.Singleton<UIManager>();
         if (ui == null || ui.IsDestroyed || ui.World != world) return;
         if (ui != m_Level)
         {
             m_Level = ui;
             m_Finish = world.FindObjectOfType<FinishLine>();
             m_Player = world.FindObjectOfType<PlayerMovement>();
-            var levels = LevelsManager.s_Instance;
+            var levels = world.Singleton<LevelsManager>();
             m_Name = levels?.CurrentLevel is { } built
                 ? $"Level {levels.displayedLevelIndex} ({built.Name})"
                 : "The level";

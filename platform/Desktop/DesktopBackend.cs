@@ -248,9 +248,7 @@ public sealed class DesktopBackend : IHostBackend, IDisposable
             return full;
         }
         if (_lastDrawn == null) throw new InvalidOperationException("Nothing has been drawn yet to save.");
-        var previous = World.HasCurrent ? World.Current : null;
-        World.Current = _lastDrawn;
-        try
+        using (_lastDrawn.Enter())
         {
             Raylib.BeginDrawing();
             try
@@ -264,10 +262,6 @@ public sealed class DesktopBackend : IHostBackend, IDisposable
                 Raylib.EndDrawing();
             }
         }
-        finally
-        {
-            if (previous != null) World.Current = previous;
-        }
         return full;
     }
 
@@ -275,9 +269,7 @@ public sealed class DesktopBackend : IHostBackend, IDisposable
     public unsafe ScreenPixels CapturePixels()
     {
         if (_lastDrawn == null) throw new InvalidOperationException("Nothing has been drawn yet to capture.");
-        var previous = World.HasCurrent ? World.Current : null;
-        World.Current = _lastDrawn;
-        try
+        using (_lastDrawn.Enter())
         {
             if (!_inFrame)
             {
@@ -298,10 +290,6 @@ public sealed class DesktopBackend : IHostBackend, IDisposable
                 Raylib.UnloadImage(img);
                 if (!_inFrame) Raylib.EndDrawing();
             }
-        }
-        finally
-        {
-            if (previous != null) World.Current = previous;
         }
     }
 
