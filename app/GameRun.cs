@@ -23,7 +23,14 @@ public sealed class GameRun
     {
         if (_options.Report != null) return AnalyticsReport.Run(_options.Report, Console.Out, Console.Error);
         string profile = ProfilePaths.Resolve(_options.Profile, ProfileFolderName);
-        Directory.CreateDirectory(profile);
+        try
+        {
+            Directory.CreateDirectory(profile);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            throw new ProfileUnavailableException(profile, e);
+        }
         var world = GameBoot.Create(new GameBootOptions
         {
             ProfileDirectory = profile,

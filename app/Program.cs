@@ -22,9 +22,10 @@ public static class Program
         {
             return new GameRun(options).Run();
         }
-        // The failures a user can act on: a broken content file (it names itself and the JSON path), no usable
-        // display, a headless level that never ends. Their messages say enough; anything else keeps its stack.
-        catch (Exception e) when (e is ContentException or Desktop.WindowUnavailableException or TimeoutException)
+        // The failures a user can act on: a broken content file (it names itself and the JSON path), a profile folder
+        // that cannot hold the save, no usable display, a headless level that never ends. Their messages say enough;
+        // anything else keeps its stack.
+        catch (Exception e) when (e is ContentException or ProfileUnavailableException or Desktop.WindowUnavailableException or TimeoutException)
         {
             Console.Error.WriteLine($"error: {e.Message}");
             return 1;

@@ -118,6 +118,24 @@ public sealed class SqliteKeyValueStoreTests : IDisposable
         Assert.Throws<ObjectDisposedException>(() => store.DeleteAll());
     }
 
+    [Fact]
+    public void A_save_that_can_only_be_read_is_refused_at_open_and_left_as_it_is()
+    {
+        using (var store = Open())
+        {
+            store.SetInt("GemsKey", 250);
+        }
+
+        byte[] before = File.ReadAllBytes(Path.Combine(_profile.Directory, "save.db"));
+        // What SQLite falls back to for a file this process may not write.
+        var e = Assert.Throws<UnauthorizedAccessException>(() =>
+            SqliteKeyValueStore.Open(_profile.Directory, _warnings.Add, TimeProvider.System, SqliteOpenMode.ReadOnly));
+        Assert.Contains("save.db", e.Message);
+        Assert.Equal(before, File.ReadAllBytes(Path.Combine(_profile.Directory, "save.db")));
+        Assert.Single(Directory.GetFiles(_profile.Directory, "save.db*"));
+        Assert.Empty(_warnings);
+    }
+
     private SqliteKeyValueStore Open() => SqliteKeyValueStore.Open(_profile.Directory, _warnings.Add);
 
     internal static object? Query(string file, string sql)

@@ -60,7 +60,10 @@ public sealed class SqliteKeyValueStore : IKeyValueStore, IDisposable
     public static SqliteKeyValueStore Open(string profileDirectory, Action<string>? warn = null) =>
         Open(profileDirectory, warn, TimeProvider.System);
 
-    internal static SqliteKeyValueStore Open(string profileDirectory, Action<string>? warn, TimeProvider time)
+    /// <param name="mode">How SQLite is asked to open the file; tests ask for read-only to stand for a file that
+    /// SQLite can only read (it falls back to that by itself when the file may not be written).</param>
+    internal static SqliteKeyValueStore Open(string profileDirectory, Action<string>? warn, TimeProvider time,
+        SqliteOpenMode mode = SqliteOpenMode.ReadWriteCreate)
     {
         ArgumentException.ThrowIfNullOrEmpty(profileDirectory);
         warn ??= static _ => { };
@@ -69,7 +72,7 @@ public sealed class SqliteKeyValueStore : IKeyValueStore, IDisposable
         Directory.CreateDirectory(directory);
         string path = Path.Combine(directory, FileName);
 
-        var store = TryOpen(path, warn, out string? damage);
+        var store = TryOpen(path, mode, warn, out string? damage);
         if (store is not null)
         {
             return store;
@@ -78,7 +81,7 @@ public sealed class SqliteKeyValueStore : IKeyValueStore, IDisposable
         string movedTo = DamagedSaveFile.MoveAside(path, time.GetUtcNow());
         warn($"Save file {path} could not be read ({damage}); it was moved to {movedTo} and a fresh save was started.");
 
-        return TryOpen(path, warn, out damage)
+        return TryOpen(path, mode, warn, out damage)
             ?? throw new InvalidOperationException($"A fresh save file {path} could not be read either: {damage}");
     }
 
@@ -146,12 +149,12 @@ public sealed class SqliteKeyValueStore : IKeyValueStore, IDisposable
     /// Opens the file and loads it, or returns null with the reason when the file is not a readable save.
     /// Other failures (no permission, a locked file) are thrown: those files are fine and must stay where they are.
     /// </summary>
-    private static SqliteKeyValueStore? TryOpen(string path, Action<string> warn, out string? damage)
+    private static SqliteKeyValueStore? TryOpen(string path, SqliteOpenMode mode, Action<string> warn, out string? damage)
     {
         var connection = new SqliteConnection(new SqliteConnectionStringBuilder
         {
             DataSource = path,
-            Mode = SqliteOpenMode.ReadWriteCreate,
+            Mode = mode,
             Pooling = false,
         }.ToString());
 
@@ -159,6 +162,11 @@ public sealed class SqliteKeyValueStore : IKeyValueStore, IDisposable
         try
         {
             connection.Open();
+            // A file this process may not write is opened for reading only; its first save would fail mid-level.
+            if (raw.sqlite3_db_readonly(connection.Handle, "main") == 1)
+            {
+                throw new UnauthorizedAccessException($"Save file {path} can be read but not written.");
+            }
 
             // Until the file has proved readable, closing must not fold a log into it or delete the log,
             // so that a damaged save is moved aside exactly as it was found.
