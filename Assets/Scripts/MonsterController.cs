@@ -14,6 +14,8 @@ namespace RungRunner.Game;
 /// </summary>
 public sealed class MonsterController : Behaviour
 {
+    // A full health of 0 or below would give a monster dead before the first shot.
+    [AboveZero]
     public float m_MaxHealth = 10000f;
     public static float m_CurrentHealth;
     public const string c_CurrentHealthKey = "CurrentHealthKey";

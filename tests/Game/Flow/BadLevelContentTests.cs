@@ -28,6 +28,13 @@ public sealed class BadLevelContentTests : IDisposable
     [InlineData("{\"template\": \"FightBoards\", \"position\": [0, 0, 272]}",
         "{\"template\": \"FightBoards\", \"position\": [0, 0, 272], \"overrides\": {\"Board64\": {\"components\": [{\"type\": \"EndingBoardV2\", \"fields\": {\"m_BoardNumber\": 96}}]}}}",
         ".fields.m_BoardNumber", "96 is not on the number ladder")]
+    // A monster whose full health leaves it dead before the first shot.
+    [InlineData("{\"template\": \"MonsterArena\", \"position\": [0, 0, 411]}",
+        "{\"template\": \"MonsterArena\", \"position\": [0, 0, 411], \"overrides\": {\"Grumbo\": {\"components\": [{\"type\": \"MonsterController\", \"fields\": {\"m_MaxHealth\": -5}}]}}}",
+        ".fields.m_MaxHealth", "-5 is not a number above 0")]
+    [InlineData("{\"template\": \"MonsterArena\", \"position\": [0, 0, 411]}",
+        "{\"template\": \"MonsterArena\", \"position\": [0, 0, 411], \"overrides\": {\"Grumbo\": {\"components\": [{\"type\": \"MonsterController\", \"fields\": {\"m_MaxHealth\": 0}}]}}}",
+        ".fields.m_MaxHealth", "0 is not a number above 0")]
     public void A_broken_level_is_refused_at_load_with_its_file_and_json_path(string good, string bad, string pathEnd, string message)
     {
         Break("levels/Level_2.json", good, bad);
