@@ -7,9 +7,8 @@ namespace RungRunner.Game;
 /// What the monsters of the fight share: the hit explosion and the damage number, the health bar colours, the
 /// fireworks of a kill and the monster map. (The roster of monster groups and islands joins it with progression.)
 /// </summary>
-public sealed class MonsterGroupsHolder : Behaviour
+public sealed class MonsterGroupsHolder : Singleton<MonsterGroupsHolder>
 {
-    public static MonsterGroupsHolder? s_Instance;
     public Template? m_ExplosionPrefab;
     public Template? m_DamageTextPrefab;
     public GameObject? m_Fireworks;
@@ -18,13 +17,6 @@ public sealed class MonsterGroupsHolder : Behaviour
     public Vector4 m_ColorGreen = new(0.30f, 0.85f, 0.35f, 1f);
     public Vector4 m_ColorYellow = new(1f, 0.82f, 0.2f, 1f);
     public Vector4 m_ColorRed = new(0.95f, 0.25f, 0.2f, 1f);
-
-    protected override void Awake() => s_Instance = this;
-
-    protected override void OnDestroy()
-    {
-        if (s_Instance == this) s_Instance = null;
-    }
 
     protected override void Start()
     {

@@ -17,12 +17,25 @@ public sealed class PlayerAim : Behaviour
     public GameObject? m_RedPanel;
     public float m_ScopeSensitivity = 10f;
 
-    public static bool s_ShouldCameraFollow = true;
+    public static bool s_ShouldCameraFollow;
     public static bool s_CanAim;
     public static bool s_IsShooting;
     public static bool s_CanShoot;
-    public static bool s_CanScope = true;
+    public static bool s_CanScope;
     public static bool s_IsAiming;
+
+    static PlayerAim() => ResetStatics();
+
+    /// <summary>The class-wide flags as a launch finds them (<see cref="ClassWideState.Reset"/>).</summary>
+    public static void ResetStatics()
+    {
+        s_ShouldCameraFollow = true;
+        s_CanAim = false;
+        s_IsShooting = false;
+        s_CanShoot = false;
+        s_CanScope = true;
+        s_IsAiming = false;
+    }
 
     public const float c_NormalFieldOfView = 60f;
     public const float c_ScopeFieldOfView = 30f;
@@ -39,6 +52,8 @@ public sealed class PlayerAim : Behaviour
     private const float c_ShotPause = 0.2f;
     /// <summary>Seconds until the shot that was released fires; negative when none waits.</summary>
     private float m_ShotIn = -1f;
+    /// <summary>The press being held began on a 3D fire button: it fires the turret, so it neither scopes nor shoots.</summary>
+    private bool m_PressOnButton;
 
     protected override void Start()
     {
@@ -53,7 +68,9 @@ public sealed class PlayerAim : Behaviour
     protected override void Update()
     {
         ShotPause();
+        if (Input.PrimaryPressed) m_PressOnButton = ButtonRaycastController.IsButtonAt(Input.PointerPosition);
         if (s_CanAim) CameraAim();
+        if (Input.PrimaryReleased) m_PressOnButton = false;
     }
 
     /// <summary>The hand-over: the camera glides behind the character, then aim mode arms.</summary>
@@ -95,6 +112,7 @@ public sealed class PlayerAim : Behaviour
     private void CameraAim()
     {
         var camera = MainCamera.s_Instance?.m_Camera;
+        if (m_PressOnButton) return;
         if (Input.PrimaryHeld && !IsPointerOverUIObject())
         {
             if (s_CanScope)

@@ -8,20 +8,18 @@ namespace RungRunner.Game;
 /// The damage multiplier, read from the store before the first frame and shown on the damage counter beside the
 /// bullets. (The upgrade panel, its prices and purchases come with the shop.)
 /// </summary>
-public sealed class UpgradesManager : Behaviour
+public sealed class UpgradesManager : Singleton<UpgradesManager>
 {
-    public static UpgradesManager? s_Instance;
     public Text? m_DamgeCountText;
     /// <summary>Class-wide, so the monster reads it at every hit without a reference.</summary>
-    public static float m_DamageMultiplier = 1f;
+    public static float m_DamageMultiplier;
+
+    static UpgradesManager() => ResetStatics();
+
+    /// <summary>The class-wide values as a launch finds them (<see cref="ClassWideState.Reset"/>).</summary>
+    public static void ResetStatics() => m_DamageMultiplier = 1f;
     public const string c_DamageMultiplierKey = "DamageKey";
 
-    protected override void Awake() => s_Instance = this;
-
-    protected override void OnDestroy()
-    {
-        if (s_Instance == this) s_Instance = null;
-    }
 
     protected override void Start()
     {

@@ -258,7 +258,7 @@ public sealed class MonsterTests
         }
         finally
         {
-            UpgradesManager.m_DamageMultiplier = 1f;
+            ClassWideState.Reset();
         }
     }
 }
