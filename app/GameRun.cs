@@ -108,10 +108,23 @@ public sealed class GameRun
             autoplay = new Autoplay.AutoPlayer(world, script);
         }
         Loop(host, autoplay);
-        if (_options.Screenshot != null) backend.SaveScreenshot(_options.Screenshot);
+        int code = 0;
+        if (_options.Screenshot != null)
+        {
+            try
+            {
+                backend.SaveScreenshot(_options.Screenshot);
+            }
+            // The shot was asked for by name: going on without a word would report the failure as success.
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+            {
+                Console.Error.WriteLine($"error: the screenshot cannot be written to {_options.Screenshot}: {e.Message}");
+                code = 1;
+            }
+        }
         // Before the window closes: the objects' renderers let go of what they drew with.
         world.Dispose();
-        return 0;
+        return code;
     }
 
     /// <summary>A level that has not ended after this much game time is stuck; a headless run gives up on it.</summary>
