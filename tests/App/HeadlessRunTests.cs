@@ -48,9 +48,26 @@ public class HeadlessRunTests
         }
         var json = System.Text.Json.JsonDocument.Parse(output.ToString().Trim().Split('\n')[^1]).RootElement;
         Assert.Equal(5, json.GetProperty("completed").GetInt32() + json.GetProperty("failed").GetInt32());
-        // Levels 2 to 4 end in a fight; each fight ends one of three ways.
+        // Of the first five levels the third ends in a fight; a fight ends one of three ways.
         int won = json.GetProperty("fights_won").GetInt32(), lost = json.GetProperty("fights_lost").GetInt32();
-        Assert.Equal(3, won + lost + json.GetProperty("fights_survived").GetInt32());
+        Assert.Equal(1, won + lost + json.GetProperty("fights_survived").GetInt32());
+    }
+
+    [Fact]
+    public void A_profile_that_is_a_file_is_an_error_naming_it()
+    {
+        string file = Path.GetTempFileName();
+        try
+        {
+            var options = LaunchOptions.Parse($"--headless --frames 5 --profile {file}".Split(' '), out _);
+            var e = Assert.Throws<RungRunner.Engine.Store.ProfileException>(() => new GameRun(options!, new MemoryLog()).Run());
+            Assert.Contains(file, e.Message);
+            Assert.Equal(0, new FileInfo(file).Length);
+        }
+        finally
+        {
+            File.Delete(file);
+        }
     }
 
     [Fact]

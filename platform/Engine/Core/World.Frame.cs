@@ -20,6 +20,9 @@ public sealed partial class World
             if (!o.IsDestroyed && o.Transform.Parent == null && !_persistent.Contains(o)) DestroyImmediate(o);
         Compact();
         ActiveScene = name;
+        // Each scene starts its fixed steps in step with its frames: how long the previous scene ran must not shift
+        // when its physics contacts fall, or a level would play differently after a longer level end.
+        _accumulator = 0;
         var previous = t_current;
         t_current = this;
         try
@@ -77,6 +80,8 @@ public sealed partial class World
             }
             draw?.Invoke(this);
             EndOfFrame();
+            // Everything saved during the frame is kept in one step, so keys saved together never part after a kill.
+            GetService<Store.IKeyValueStore>()?.Commit();
         }
         finally
         {

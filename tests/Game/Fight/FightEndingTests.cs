@@ -5,13 +5,13 @@ using RungRunner.Tests.Game.Flow;
 
 namespace RungRunner.Tests.Game.Fight;
 
-/// <summary>The three endings of a fight in the shipped second level, played by the autoplayer (or by nobody).</summary>
+/// <summary>The three endings of a fight in the shipped fight levels (level 8 unless named), played by the autoplayer (or by nobody).</summary>
 [Collection("Game")]
 public sealed class FightEndingTests
 {
     private const int Limit = 60 * 90;
 
-    private static MemoryKeyValueStore AtFightLevel(float? health = null, int? bullets = null, int level = 2)
+    private static MemoryKeyValueStore AtFightLevel(float? health = null, int? bullets = null, int level = 8)
     {
         var store = new MemoryKeyValueStore();
         store.SetInt("currentLevelIndexKey", level - 1);
@@ -73,14 +73,14 @@ public sealed class FightEndingTests
 
     private static MemoryKeyValueStore AtFightLevelFrom(MemoryKeyValueStore store)
     {
-        store.SetInt("currentLevelIndexKey", 1);
+        store.SetInt("currentLevelIndexKey", 7);
         return store;
     }
 
     [Theory]
-    [InlineData(2)]
     [InlineData(3)]
-    [InlineData(4)]
+    [InlineData(8)]
+    [InlineData(13)]
     public void A_player_who_never_fires_is_reached_and_struck_and_the_level_fails(int level)
     {
         var play = new PlayThrough(AtFightLevel(level: level), seed: 1);
@@ -102,6 +102,38 @@ public sealed class FightEndingTests
         var failed = play.UI;
         Assert.True(play.Until(() => UIManager.s_Instance != failed && UIManager.s_Instance != null, 400));
         Assert.Equal("Level_" + level, play.Levels.CurrentLevel!.Name);
+    }
+
+    [Theory]
+    // the scope's yaw and pitch when it fires (as far as it turns, and the corners between)
+    [InlineData(75f, 0f)]
+    [InlineData(-75f, 0f)]
+    [InlineData(45f, 0f)]
+    [InlineData(-60f, 0f)]
+    [InlineData(20f, 0f)]
+    [InlineData(75f, -60f)]
+    [InlineData(-75f, 60f)]
+    [InlineData(0f, -60f)]
+    [InlineData(0f, 60f)]
+    [InlineData(40f, -30f)]
+    public void A_shot_that_misses_in_any_direction_the_scope_turns_to_lands_in_the_miss_volume_and_rearms(float yaw, float pitch)
+    {
+        var play = new PlayThrough(AtFightLevel(bullets: 2), seed: 1);
+        // The flags are class-wide: the level's first frame resets what an earlier fight left.
+        play.Frames(1);
+        Assert.True(play.AutoplayUntil(() => PlayerAim.s_CanAim, Limit));
+        play.Backend.Script.Release();
+        var camera = MainCamera.s_Instance!.m_Camera!;
+        camera.Transform.Rotation = MathX.Euler(pitch, yaw, 0f);
+        PlayerAim.s_CanShoot = true;
+        play.UI.m_PlayerAim!.Shoot();
+        Assert.True(play.Until(() => BulletsManager.s_Instance!.m_BulletsCount == 1, 60));
+        Assert.False(PlayerAim.s_CanAim);
+
+        // Wherever it flies, the miss volume takes it before the bullet ends itself, and aim mode comes back.
+        Assert.True(play.Until(() => PlayerAim.s_CanAim, 60 * 6), "the missed shot never re-armed aim mode");
+        Assert.Equal(1500f, MonsterController.m_CurrentHealth);
+        Assert.False(play.UI.levelFailed);
     }
 
     [Fact]

@@ -140,8 +140,10 @@ public sealed class DesktopPlayTests
     [Fact]
     public void Enter_presses_the_only_button_of_the_complete_panel()
     {
-        var p = Running(10);
-        p.Backend.Script.Release();
+        // The start screen gone (as the first touch leaves it), the character standing: nothing ends the level.
+        var p = new PlayThrough(new MemoryKeyValueStore());
+        p.Frames(2);
+        p.UI.LevelStart();
         GemsManager.s_Instance!.AddGemsPerLevel(20);
         p.UI.LevelComplete(1.5f);
         Assert.True(p.Until(() => p.UI.NextLevelButtonScreenCenter() != null, 60 * 8));

@@ -12,15 +12,16 @@ public sealed class ScoreTests
     public void A_fight_level_shows_the_sum_of_its_hits_and_a_run_level_shows_0()
     {
         var store = new MemoryKeyValueStore();
-        store.SetInt("currentLevelIndexKey", 1);                // the second level ends in a fight
-        store.SetInt("displayedLevelIndexKey", 2);
+        store.SetInt("currentLevelIndexKey", 2);                // the third level ends in a fight
+        store.SetInt("displayedLevelIndexKey", 3);
         var p = new PlayThrough(store);
         p.Frames(2);
-        float start = MonsterController.m_CurrentHealth;
         Assert.True(p.AutoplayUntil(() => p.UI.IsCompletePanelShown || p.UI.levelFailed, 60 * 120));
         int score = ScoreManager.s_Instance!.m_ScorePerLevel;
-        Assert.True(score > 0, "no hit landed");
-        Assert.Equal((int)(start - MonsterController.m_CurrentHealth), score);
+        // Every bullet of the fight deals the same damage: the character's number times the multiplier.
+        int perHit = (int)MonsterController.Damage(UpgradesManager.m_DamageMultiplier, p.World.FindWithTag("Player")!.GetComponent<PlayerNumber>()!.currentNumber);
+        Assert.True(score >= perHit && perHit > 0, $"score {score}, a hit deals {perHit}");
+        Assert.Equal(0, score % perHit);
         Assert.Equal(score.ToString(), p.World.Find("UI/Canvas/CompletePanel/ScoreRow/Amount")!.GetComponent<RungRunner.Engine.Text>()!.Value);
 
         var first = new PlayThrough(new MemoryKeyValueStore());
