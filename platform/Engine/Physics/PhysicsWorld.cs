@@ -37,6 +37,8 @@ internal sealed partial class PhysicsWorld : IFixedStepSystem, ITransformListene
     // Parked bodies whose contact lists were sized ahead (see ContactRoom): kept for bodies with solid colliders.
     private readonly Stack<BodyLink> _roomySpares = new(MaxSpareBodies);
     private const int MaxSpareBodies = 256;
+    // Emptied static bodies, kept for static colliders to come.
+    private readonly Stack<BodyLink> _staticSpares = new(MaxSpareBodies);
     private readonly PhysicsQueries _queries;
     private int _stamp;
     private bool _stepping;
