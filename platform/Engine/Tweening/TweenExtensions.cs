@@ -38,6 +38,17 @@ public static class TweenExtensions
     public static Tween RotateLocal(this Transform t, Vector3 eulerEnd, float duration, RotateMode mode = RotateMode.Fast)
         => Run(t, new RotationTween(t, local: true, eulerEnd, mode, duration));
 
+    /// <summary>
+    /// <see cref="MoveLocal"/> for a caller that keeps no handle: its object is reused once it has finished. Tied to
+    /// the transform and killed like any other tween.
+    /// </summary>
+    public static void PlayMoveLocal(this Transform t, Vector3 end, float duration, Ease ease) =>
+        t.GameObject.World.Tweens.Recyclable(t, TransformChannel.LocalPosition, end, duration).SetEase(ease).SetTarget(t);
+
+    /// <summary><see cref="RotateLocal"/> for a caller that keeps no handle; see <see cref="PlayMoveLocal"/>.</summary>
+    public static void PlayRotateLocal(this Transform t, Vector3 eulerEnd, float duration, Ease ease, RotateMode mode = RotateMode.Fast) =>
+        t.GameObject.World.Tweens.RecyclableRotation(t, local: true, eulerEnd, mode, duration).SetEase(ease).SetTarget(t);
+
     /// <summary>Local scale.</summary>
     public static Tween ScaleTo(this Transform t, Vector3 end, float duration)
         => Run(t, new TransformTween(t, TransformChannel.Scale, end, duration));
