@@ -51,8 +51,16 @@ public sealed class TweenRunner
     /// <summary>An empty sequence, running; fill it before the next frame.</summary>
     public Sequence Sequence() => Add(new Sequence());
 
-    /// <summary>Recycled transform tweens waiting for reuse.</summary>
-    internal int SpareCount => _spareTransformTweens.Count + _spareRotations.Count + _spareJumps.Count + _spareSliders.Count + _spareColors.Count;
+    /// <summary>Finished tweens back for reuse (not those made ahead with the world and never played yet).</summary>
+    internal int SpareCount => Played(_spareTransformTweens) + Played(_spareRotations) + _spareJumps.Count + _spareSliders.Count + _spareColors.Count;
+
+    private static int Played<T>(Stack<T> spares) where T : Tween
+    {
+        int n = 0;
+        foreach (var t in spares)
+            if (t.Recyclable) n++;
+        return n;
+    }
 
     /// <summary>A transform tween nobody will hold: a recycled one when there is one.</summary>
     internal TransformTween Recyclable(Transform t, TransformChannel channel, Vector3 end, float duration)
