@@ -25,6 +25,18 @@ public sealed class EndingBoardV2 : Behaviour
     private bool m_HasStoppedPlayer;
     private bool m_HasOwnMaterial;
     private Material? m_OwnMaterial;
+    // The launcher's cannon and the contact that stopped the player, for its rise and turn; the steps are made once.
+    private Transform? m_Cannon;
+    private Collider? m_Contact;
+    private readonly Action m_OnCannonRaised;
+    private readonly Action m_OnCannonAimed;
+    private static readonly Vector3 s_CannonAim = new(-20f, 0f, 0f);
+
+    public EndingBoardV2()
+    {
+        m_OnCannonRaised = CannonRaised;
+        m_OnCannonAimed = CannonAimed;
+    }
     private static readonly WaitSeconds s_LauncherDelay = Wait.Seconds(0.1f);
     private const float c_LauncherHeight = 1.25f;
     private const float c_LauncherRise = 0.25f;
@@ -108,10 +120,17 @@ public sealed class EndingBoardV2 : Behaviour
             SetCameraPosition(contact);
             return;
         }
-        var cannon = m_Launcher.GetChild(0);
-        cannon.MoveY(c_LauncherHeight, c_LauncherRise).SetEase(Ease.Linear).OnComplete(() =>
-            cannon.RotateTo(new Vector3(-20f, 0f, 0f), c_LauncherRise).SetEase(Ease.Linear).OnComplete(() => SetCameraPosition(contact)));
+        m_Cannon = m_Launcher.GetChild(0);
+        m_Contact = contact;
+        m_Cannon.PlayMoveY(c_LauncherHeight, c_LauncherRise, Ease.Linear, m_OnCannonRaised);
         SoundManager.s_Instance?.PlayLauncherSFX();
+    }
+
+    private void CannonRaised() => m_Cannon?.PlayRotateTo(s_CannonAim, c_LauncherRise, Ease.Linear, m_OnCannonAimed);
+
+    private void CannonAimed()
+    {
+        if (m_Contact != null) SetCameraPosition(m_Contact);
     }
 
     private static void SetCameraPosition(Collider contact)
