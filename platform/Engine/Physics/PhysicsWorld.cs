@@ -30,7 +30,7 @@ internal sealed partial class PhysicsWorld : IFixedStepSystem, ITransformListene
     private readonly CollisionTracker _collisions;
     // Made once: a method group written at each += would allocate a delegate every time a body is added.
     private readonly Action<Arbiter> _contactChanged;
-    private readonly List<IDynamicTreeProxy> _wakeHits = new();
+    private readonly List<IDynamicTreeProxy> _wakeHits = new(256);
     // Library bodies of rigid bodies that went away, kept shapeless and static (out of the simulation) for the
     // next rigid body: a shattered wall makes and drops many, and a new library body allocates.
     private readonly Stack<BodyLink> _spareLinks = new(MaxSpareBodies);
