@@ -24,6 +24,13 @@ public sealed class UpgradesManager : Singleton<UpgradesManager>
     protected override void Start()
     {
         m_DamageMultiplier = Prefs.GetFloat(c_DamageMultiplierKey, 1f);
+        // It starts at 1 and only grows: anything else is a damaged store, and a NaN or negative one would make every
+        // hit deal nothing (an immortal monster).
+        if (!float.IsFinite(m_DamageMultiplier) || m_DamageMultiplier < 1f)
+        {
+            Log.Warning($"Stored damage multiplier {m_DamageMultiplier.ToString(CultureInfo.InvariantCulture)} is not a number from 1 up; it counts as 1.");
+            m_DamageMultiplier = 1f;
+        }
         UpdateDamageCountUI();
     }
 
