@@ -146,6 +146,8 @@ public sealed class GameRun
             Height = first is { Height: > 0 } g ? g.Height : _options.WindowHeight,
             Fullscreen = _options.Fullscreen,
             ProfileDirectory = profile,
+            // A size asked for on the command line wins over the remembered one and is not kept.
+            RememberPlacement = !_options.WindowGiven,
             // A scripted run that ends on a frame number steps the game evenly, so the same frame shows the same
             // moment on any machine (screenshots repeat).
             FixedFrameTime = _options.Autoplay && _options.Frames != null ? 1f / 60f : null,
@@ -282,7 +284,7 @@ public sealed class GameRun
         var levelsWanted = replay == null ? _options.Levels : null;
         object? levelAtLastEnd = null;
         int framesSinceEnd = 0, lastFinished = 0;
-        while (!host.Backend.CloseRequested)
+        while (!host.Backend.CloseRequested && !host.World.QuitRequested)
         {
             if (replay is { } r)
             {

@@ -8,7 +8,7 @@ public sealed record LaunchOptions
     public const string Usage = """
         usage: RungRunner [options]
           --profile DIR        folder of the save store, analytics files and logs
-          --window WxH         window size (default 540x960; resizable)
+          --window WxH         window size (default: the last one, else 540x960; resizable)
           --fullscreen         start in full screen (F11 toggles)
           --scene NAME         start in another scene than the default one
           --seed N             seed the shared random generator
@@ -30,6 +30,8 @@ public sealed record LaunchOptions
     public string? Profile { get; init; }
     public int WindowWidth { get; init; } = 540;
     public int WindowHeight { get; init; } = 960;
+    /// <summary>--window was given: that size, not the one the profile remembers.</summary>
+    public bool WindowGiven { get; init; }
     public bool Fullscreen { get; init; }
     public string? Scene { get; init; }
     public int? Seed { get; init; }
@@ -69,7 +71,7 @@ public sealed record LaunchOptions
                     break;
                 case "--window":
                     if (!TryParseSize(Value(), out int w, out int h)) return Fail("--window needs WIDTHxHEIGHT, e.g. 540x960", out error);
-                    o = o with { WindowWidth = w, WindowHeight = h };
+                    o = o with { WindowWidth = w, WindowHeight = h, WindowGiven = true };
                     break;
                 case "--fullscreen":
                     o = o with { Fullscreen = true };

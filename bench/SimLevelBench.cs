@@ -34,7 +34,8 @@ public sealed class SimLevelBench : IBenchmark
         var perLevel = new List<string>();
         int worstAllocatingFrames = 0;
         long fightBytes = 0;
-        int shots = 0, hits = 0, fightFrames = 0;
+        int shots = 0, hits = 0, fightFrames = 0, endFrames = 0, endAllocating = 0;
+        long endBytes = 0;
         // One pass to compile and warm everything the levels use, then the measured pass.
         for (int i = 0; i < levels; i++) PlayLevel(i);
         for (int i = 0; i < levels; i++)
@@ -44,6 +45,9 @@ public sealed class SimLevelBench : IBenchmark
             shots += fight.Shots;
             hits += fight.Hits;
             fightFrames += fight.Frames;
+            endFrames += fight.EndFrames;
+            endBytes += fight.EndBytes;
+            endAllocating += fight.EndAllocatingFrames;
             worstAllocatingFrames = Math.Max(worstAllocatingFrames, allocatingFrames);
             perLevel.Add($"{i + 1}:{outcome}");
             if (fps < slowest)
@@ -64,6 +68,9 @@ public sealed class SimLevelBench : IBenchmark
             ["shots"] = shots,
             ["hits"] = hits,
             ["shot_and_hit_frame_bytes"] = fightBytes,
+            ["level_end_frames"] = endFrames,
+            ["level_end_alloc_bytes_per_frame"] = endFrames > 0 ? endBytes / endFrames : 0,
+            ["level_end_allocating_frames"] = endAllocating,
             ["load_main_ms"] = Math.Round(loadMs, 2),
             ["boot_and_first_load_ms"] = Math.Round(firstLoadMs, 2),
             ["levels"] = string.Join(' ', perLevel),
@@ -94,7 +101,9 @@ public sealed class SimLevelBench : IBenchmark
         int bullets = world.Singleton<BulletsManager>()?.m_BulletsCount ?? 0;
         float health = MonsterController.m_CurrentHealth;
         var watch = Stopwatch.StartNew();
-        while (frames < MaxFramesPerLevel && !ui.IsCompletePanelShown && !ui.levelFailed)
+        // On to the level end: the complete panel, the count-ups and the gem icons' flights, until the next-level
+        // button has grown in.
+        while (frames < MaxFramesPerLevel && !ui.levelFailed && ui.NextLevelButtonScreenCenter() == null)
         {
             bool aimed = PlayerAim.s_IsShooting;
             long before = GC.GetAllocatedBytesForCurrentThread();
@@ -105,7 +114,13 @@ public sealed class SimLevelBench : IBenchmark
             allocated += used;
             frames++;
             measured++;
-            if (ui.levelCompleted) fight.Frames++;
+            if (ui.levelCompleted && !ui.IsCompletePanelShown) fight.Frames++;
+            if (ui.IsCompletePanelShown)
+            {
+                fight.EndFrames++;
+                fight.EndBytes += used;
+                if (used > 0) fight.EndAllocatingFrames++;
+            }
             // A shot: the frame the bullet is counted off, and the one whose physics step fires it.
             bool shot = (world.Singleton<BulletsManager>() is { } b && b.m_BulletsCount != bullets) || (aimed && !PlayerAim.s_IsShooting);
             bool hit = MonsterController.m_CurrentHealth != health;
@@ -116,7 +131,7 @@ public sealed class SimLevelBench : IBenchmark
             health = MonsterController.m_CurrentHealth;
         }
         watch.Stop();
-        string outcome = ui.levelFailed ? "failed" : ui.IsCompletePanelShown ? (ui.monsterDead ? "won" : "completed") : "timeout";
+        string outcome = ui.levelFailed ? "failed" : ui.NextLevelButtonScreenCenter() != null ? (ui.monsterDead ? "won" : "completed") : "timeout";
         double fps = measured / Math.Max(1e-9, watch.Elapsed.TotalSeconds);
         return (fps, measured > 0 ? allocated / measured : 0, allocating, outcome, fight);
     }
@@ -146,6 +161,8 @@ public sealed class SimLevelBench : IBenchmark
     {
         public long Bytes;
         public int Shots, Hits, Frames;
+        public long EndBytes;
+        public int EndFrames, EndAllocatingFrames;
     }
 
     private static World Boot(int levelIndex)

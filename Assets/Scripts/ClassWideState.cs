@@ -22,5 +22,6 @@ public static class ClassWideState
         ConsentManager.ResetStatics();
         UpgradesManager.ResetStatics();
         MonsterController.ResetStatics();
+        OfflineEarningsManager.ResetStatics();
     }
 }

@@ -5,6 +5,8 @@ namespace RungRunner.Game;
 
 /// <summary>
 /// The gem balance (saved) and the gems collected in the running level (pending until the level is credited).
+/// The balance never leaves 0 … int.MaxValue: a payout that would pass the top stops there, a spend that would
+/// go below zero stops at zero, and a damaged stored value below zero reads as zero.
 /// </summary>
 public sealed class GemsManager : Singleton<GemsManager>
 {
@@ -17,19 +19,22 @@ public sealed class GemsManager : Singleton<GemsManager>
     protected override void Awake() => LoadGems();
 
     /// <summary>Raises the balance; the caller saves it.</summary>
-    public void AddGems(int amount) => m_GemsCount += amount;
+    public void AddGems(int amount) => m_GemsCount = Sum(m_GemsCount, amount);
 
     /// <summary>Lowers the balance; the caller checks affordability and saves it.</summary>
-    public void RemoveGems(int amount) => m_GemsCount -= amount;
+    public void RemoveGems(int amount) => m_GemsCount = Sum(m_GemsCount, amount == int.MinValue ? int.MaxValue : -amount);
 
     public void SaveGems() => Prefs.SetInt(c_GemsKey, m_GemsCount);
 
     public int GemsPerLevel() => m_GemsPerLevel;
 
     /// <summary>A track gem: pending until the level is credited, lost when the level is failed.</summary>
-    public void AddGemsPerLevel(int amount) => m_GemsPerLevel += amount;
+    public void AddGemsPerLevel(int amount) => m_GemsPerLevel = Sum(m_GemsPerLevel, amount);
 
-    public void AddGemsPerNumberBonus(int amount) => m_GemsPerNumberBonus += amount;
+    public void AddGemsPerNumberBonus(int amount) => m_GemsPerNumberBonus = Sum(m_GemsPerNumberBonus, amount);
 
-    private void LoadGems() => m_GemsCount = Prefs.GetInt(c_GemsKey, m_GemsCount);
+    private void LoadGems() => m_GemsCount = Math.Max(0, Prefs.GetInt(c_GemsKey, m_GemsCount));
+
+    /// <summary>A gem count plus a change, held within 0 … int.MaxValue instead of wrapping round.</summary>
+    public static int Sum(int count, int change) => (int)Math.Clamp((long)count + change, 0L, int.MaxValue);
 }

@@ -91,8 +91,8 @@ public sealed class LevelsManager : Singleton<LevelsManager>
         if (gems == null || m_GemsCredited) return;
         // The level's gems are credited once, however often the button is pressed.
         m_GemsCredited = true;
-        if (UIManager.s_Instance is { monsterDead: true }) gems.m_GemsCount += gems.GemsPerLevel() + gems.m_MonsterBonusGemsCount;
-        else gems.m_GemsCount += gems.GemsPerLevel();
+        gems.AddGems(gems.GemsPerLevel());
+        if (UIManager.s_Instance is { monsterDead: true }) gems.AddGems(gems.m_MonsterBonusGemsCount);
         gems.SaveGems();
     }
 

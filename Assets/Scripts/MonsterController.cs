@@ -153,6 +153,8 @@ public sealed class MonsterController : Behaviour
         if (UIManager.s_Instance is { levelFailed: true }) return;
 
         float damage = Damage(UpgradesManager.m_DamageMultiplier, m_PlayerNumber?.currentNumber ?? 0);
+        // The level score is the damage dealt, hit by hit (already a whole number, at most int.MaxValue).
+        ScoreManager.s_Instance?.GetScore(damage >= int.MaxValue ? int.MaxValue : (int)damage);
         TakeDamage(damage);
 
         var holder = MonsterGroupsHolder.s_Instance;
@@ -164,7 +166,6 @@ public sealed class MonsterController : Behaviour
             var label = text.GetComponentInChildren<TextLabel>();
             if (label != null) label.Text = s_DamageTexts.Get(damage);
         }
-        // The level score (the damage dealt) is kept by the score counter once the gems screens have one.
 
         // Knocked back, then (while alive) a quick step aside after 0.1 s.
         Transform.PlayMoveZ(Transform.Position.Z + 5f, 0.5f);

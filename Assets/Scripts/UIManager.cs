@@ -42,7 +42,13 @@ public sealed class UIManager : Singleton<UIManager>
     public static int s_NextLevelCounter;
 
     /// <summary>The class-wide values as a launch finds them (<see cref="ClassWideState.Reset"/>).</summary>
-    public static void ResetStatics() => s_NextLevelCounter = 0;
+    public static void ResetStatics()
+    {
+        s_NextLevelCounter = 0;
+        Portrait = true;
+        Width = 0;
+        s_Height = 0;
+    }
     public GameObject? tutorialLandscape;
     public GameObject? tutorialPortrait;
     public GameObject? rewardedLandscape;
@@ -58,12 +64,20 @@ public sealed class UIManager : Singleton<UIManager>
     public bool m_RewardedGrowShown;
     public static bool Portrait = true;
     public static int Width;
+    private static int s_Height;
     private RoutineHandle? _C2T;
+    public CollectAnimation? m_CollectedGemsAnim;
+    public CollectAnimation? m_MonstersBonusAnim;
+    /// <summary>The setting that holds the privacy-policy address (an https address, checked at start).</summary>
+    public const string c_PrivacyPolicyURL = ServiceSettings.PrivacyPolicyUrlKey;
     public GameObject? m_LeftConfetti;
     public GameObject? m_RightConfetti;
 
     // The counter changes at every shot; its texts are made once.
     private static readonly NumberTexts s_BulletTexts = new("");
+    // The count-ups write a new value every frame, the gem counter at every landing: their texts too.
+    private static readonly NumberTexts s_PlusTexts = new("+");
+    private static readonly NumberTexts s_GemTexts = new("");
     private const float c_CompletePanelDelay = 1.5f;
     private const float c_ReloadDelay = 1.5f;
     private const float c_CountUpWait = 1f;
@@ -75,15 +89,44 @@ public sealed class UIManager : Singleton<UIManager>
     public bool IsCompletePanelShown => CompletePanelsShown > 0;
     public bool FailPanelShown { get; private set; }
 
+    // Made once: the icons' arrival callbacks are handed over at every level end.
+    private Action? m_OnGemsArrived;
+    private Action? m_OnBonusArrived;
+
+    protected override void Awake()
+    {
+        m_OnGemsArrived = UpdateGemsPerLevelCountUI;
+        m_OnBonusArrived = UpdateMonsterBonusGemsUI;
+    }
+
     protected override void Start()
     {
         UpdateLevelTextUI();
         UpdateGemsCountUI();
         UpdateBulletsCountUI();
+        CheckOfflineEarnings();
         int displayed = LevelsManager.s_Instance?.displayedLevelIndex ?? 1;
         // The rewarded grow is offered from the second level on.
         if (displayed > 1 && rewardedGrowButton != null)
             rewardedGrowButton.Transform.ScaleTo(Vector3.One, 0.5f).SetDelay(0.9f);
+        // The orientation is class-wide and outlives the scene, but the new scene's screens come in their
+        // content positions: lay them out for the current orientation whatever the check finds.
+        CheckDeviceOrientation();
+        AdjustUI();
+    }
+
+    // The window can be turned (resized) at any moment: the screens follow live.
+    protected override void Update()
+    {
+        if (CheckDeviceOrientation()) AdjustUI();
+    }
+
+    private void CheckOfflineEarnings()
+    {
+        if (!OfflineEarningsManager.isRewardReady || m_OfflineEarningsPopup == null) return;
+        m_OfflineEarningsPopup.SetActive(true);
+        if (m_OfflineEaringsAmountText != null)
+            m_OfflineEaringsAmountText.Value = s_GemTexts.Get(OfflineEarningsManager.s_Instance?.m_RewardGemsAmount ?? 0);
     }
 
     private void UpdateLevelTextUI()
@@ -139,6 +182,7 @@ public sealed class UIManager : Singleton<UIManager>
         SetGemsPerLevel(0, GemsManager.s_Instance?.GemsPerLevel() ?? 0, monsterDead);
         ShowDamageAndBullets(0);
         ShowGemsCount(1);
+        ScoreManager.s_Instance?.ShowScore();
         if (monsterDead) m_MonsterBonusGemsUI?.SetActive(true);
     }
 
@@ -199,7 +243,7 @@ public sealed class UIManager : Singleton<UIManager>
     {
         yield return CountUp(current, target, gemsPerLevelText);
         // The gems fly to the counter; the counter and the next-level button follow when they arrive.
-        UpdateGemsPerLevelCountUI();
+        PlayCollect(m_CollectedGemsAnim, m_OnGemsArrived!);
         if (monsterBonus) SetMonsterBonusGemsPerLevel(0, GemsManager.s_Instance?.m_MonsterBonusGemsCount ?? 0);
         SoundManager.s_Instance?.PlayLevelCompleteSFX();
     }
@@ -207,7 +251,7 @@ public sealed class UIManager : Singleton<UIManager>
     private IEnumerator CountToMonsterBonus(float current, float target)
     {
         yield return CountUp(current, target, m_MonsterBonusGemsText ?? gemsPerLevelText);
-        UpdateMonsterBonusGemsUI();
+        PlayCollect(m_MonstersBonusAnim, m_OnBonusArrived!);
         SoundManager.s_Instance?.PlayLevelCompleteSFX();
     }
 
@@ -222,15 +266,22 @@ public sealed class UIManager : Singleton<UIManager>
             float step = rate * Time.DeltaTime;
             float remaining = target - current;
             current = MathF.Abs(remaining) <= step ? target : current + MathF.Sign(remaining) * step;
-            if (text != null) text.Value = "+" + MathF.Round(current, MidpointRounding.ToEven).ToString(CultureInfo.InvariantCulture);
+            if (text != null) text.Value = s_PlusTexts.Get(current);
             yield return null;
         }
+    }
+
+    /// <summary>Plays an icon flight with its arrival callback; without the animation the callback runs at once.</summary>
+    private static void PlayCollect(CollectAnimation? anim, Action arrived)
+    {
+        if (anim != null && anim.m_IconPrefab != null) anim.PlayCollectAnimation(arrived);
+        else arrived();
     }
 
     public void UpdateGemsPerLevelCountUI()
     {
         var gems = GemsManager.s_Instance;
-        if (gems != null) SetGemsText(gems.m_GemsCount + gems.GemsPerLevel());
+        if (gems != null) SetGemsText(GemsManager.Sum(gems.m_GemsCount, gems.GemsPerLevel()));
         PulseGemsUI();
         if (!monsterDead) ShowNextLevelButton();
     }
@@ -238,13 +289,13 @@ public sealed class UIManager : Singleton<UIManager>
     private void UpdateMonsterBonusGemsUI()
     {
         var gems = GemsManager.s_Instance;
-        if (gems != null) SetGemsText(gems.m_GemsCount + gems.GemsPerLevel() + gems.m_MonsterBonusGemsCount);
+        if (gems != null) SetGemsText(GemsManager.Sum(GemsManager.Sum(gems.m_GemsCount, gems.GemsPerLevel()), gems.m_MonsterBonusGemsCount));
         ShowNextLevelButton();
     }
 
     private void ShowNextLevelButton()
     {
-        nextLevelButtonTranform?.Transform.ScaleTo(Vector3.One, 0.25f).SetDelay(0.5f);
+        nextLevelButtonTranform?.Transform.PlayScale(Vector3.One, 0.25f, Ease.OutQuad, 0.5f);
     }
 
     /// <summary>The next-level button's middle on screen once it has grown in, else null.</summary>
@@ -285,7 +336,50 @@ public sealed class UIManager : Singleton<UIManager>
 
     private void SetGemsText(int value)
     {
-        if (gemsCountText != null) gemsCountText.Value = value.ToString(CultureInfo.InvariantCulture);
+        if (gemsCountText != null) gemsCountText.Value = s_GemTexts.Get(value);
+    }
+
+    // ---- Offline earnings ---------------------------------------------------------------------------------
+    /// <summary>The popup's claim button: credits the gift and closes the popup.</summary>
+    public void ClaimOfflineEarnings()
+    {
+        OfflineEarningsManager.s_Instance?.ClaimReward();
+        m_OfflineEarningsPopup?.SetActive(false);
+    }
+
+    // ---- Orientation --------------------------------------------------------------------------------------
+    /// <summary>Notes the screen's orientation; true when the size changed since the last check.</summary>
+    private bool CheckDeviceOrientation()
+    {
+        int w = Screen.Width, h = Screen.Height;
+        // A desktop window can change its height alone and turn from landscape to portrait that way, so the
+        // height counts as well as the width.
+        if (w == Width && h == s_Height) return false;
+        Width = w;
+        s_Height = h;
+        Portrait = h >= w;
+        return true;
+    }
+
+    private void AdjustUI()
+    {
+        bool p = Portrait;
+        tutorialPortrait?.SetActive(p);
+        rewardedPortrait?.SetActive(p);
+        tutorialLandscape?.SetActive(!p);
+        rewardedLandscape?.SetActive(!p);
+        Place(levelTextTranform, p, 0, -250, 0, -165);
+        Place(levelCompleteTransform, p, 0, -360, 0, -265);
+        Place(levelCompleteScoreImageTransform, p, 0, -490, 0, -388);
+        Place(levelCompleteGemsImageTransform, p, 0, -600, 0, -500);
+        Place(levelCompleteMonsterGemsImageTransform, p, 0, -743, 0, -645);
+        Place(nextLevelButtonTranform, p, 0, 450, 0, 240);
+        Place(rewardedGrowButton, p, 0, 230, 0, 150);
+    }
+
+    private static void Place(RectTransform? rect, bool portrait, float px, float py, float lx, float ly)
+    {
+        if (rect != null) rect.AnchoredPosition = portrait ? new Vector2(px, py) : new Vector2(lx, ly);
     }
 
     /// <summary>Up and back down; two reusable tweens, so a pulse on every shot or gem allocates nothing.</summary>

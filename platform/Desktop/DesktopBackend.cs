@@ -40,6 +40,9 @@ public sealed class DesktopBackend : IHostBackend, IDisposable
         if (OperatingSystem.IsLinux() && string.IsNullOrEmpty(Environment.GetEnvironmentVariable("WAYLAND_DISPLAY"))
             && Environment.GetEnvironmentVariable("DISPLAY") is { Length: > 0 } display && DisplayProbe.Open(display, out probe) == false)
             throw new WindowUnavailableException($"Cannot open the display {display}; use --headless or run under a display such as Xvfb.");
+        var saved = options.RememberPlacement && options.ProfileDirectory != null && !options.Fullscreen
+            ? WindowPlacement.Load(options.ProfileDirectory, w => Log.Warning(w))
+            : null;
         try
         {
             Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
@@ -48,7 +51,8 @@ public sealed class DesktopBackend : IHostBackend, IDisposable
             if (options.Msaa) flags |= ConfigFlags.Msaa4xHint;
             if (options.Hidden) flags |= ConfigFlags.HiddenWindow;
             Raylib.SetConfigFlags(flags);
-            Raylib.InitWindow(Math.Max(64, options.Width), Math.Max(64, options.Height), options.Title);
+            int width = saved?.Width ?? options.Width, height = saved?.Height ?? options.Height;
+            Raylib.InitWindow(Math.Max(64, width), Math.Max(64, height), options.Title);
         }
         finally
         {
@@ -60,6 +64,7 @@ public sealed class DesktopBackend : IHostBackend, IDisposable
         // Escape must not quit the game, and F12 is ours.
         Raylib.SetExitKey(KeyboardKey.Null);
         Raylib.SetWindowMinSize(200, 200);
+        if (saved != null && IsOnAMonitor(saved)) Raylib.SetWindowPosition(saved.X, saved.Y);
         if (options.Fullscreen) ToggleFullscreen();
         _gpu = new GpuCache();
         _fonts = FontSet.Load();
@@ -104,6 +109,26 @@ public sealed class DesktopBackend : IHostBackend, IDisposable
         world.InputSource ??= _input;
     }
 
+    /// <summary>Whether a saved placement's top-left corner lies on one of the monitors connected now.</summary>
+    private static bool IsOnAMonitor(WindowPlacement p)
+    {
+        for (int i = 0, n = Raylib.GetMonitorCount(); i < n; i++)
+        {
+            var at = Raylib.GetMonitorPosition(i);
+            int w = Raylib.GetMonitorWidth(i), h = Raylib.GetMonitorHeight(i);
+            if (p.X >= at.X && p.Y >= at.Y && p.X < at.X + w - 40 && p.Y < at.Y + h - 40) return true;
+        }
+        return false;
+    }
+
+    /// <summary>The window's size and position now (null in full screen, which is not a placement to keep).</summary>
+    public WindowPlacement? CurrentPlacement()
+    {
+        if (Raylib.IsWindowState(ConfigFlags.BorderlessWindowMode)) return null;
+        var at = Raylib.GetWindowPosition();
+        return new WindowPlacement(Raylib.GetScreenWidth(), Raylib.GetScreenHeight(), (int)at.X, (int)at.Y);
+    }
+
     public float NextFrameTime()
     {
         if (_firstFrame) return 1f / 60f;
@@ -116,6 +141,7 @@ public sealed class DesktopBackend : IHostBackend, IDisposable
         screen.Height = Raylib.GetScreenHeight();
         screen.RefreshRate = RefreshRate;
         screen.SafeAreaOverride = null;
+        screen.HasFocus = Raylib.IsWindowFocused();
         if (_firstFrame) screen.TargetFrameRate = FrameRate.TargetFor(RefreshRate);
         if (screen.TargetFrameRate != _appliedFps) ApplyFrameRate(screen.TargetFrameRate);
         if (screen.VSync != _appliedVSync)
@@ -327,6 +353,8 @@ public sealed class DesktopBackend : IHostBackend, IDisposable
     {
         if (_disposed) return;
         _disposed = true;
+        if (_options.RememberPlacement && _options.ProfileDirectory != null)
+            CurrentPlacement()?.Save(_options.ProfileDirectory, w => Log.Warning(w));
         Audio.Dispose();
         _scene.Dispose();
         _fonts.Dispose();

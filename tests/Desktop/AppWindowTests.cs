@@ -52,7 +52,8 @@ public sealed class AppWindowTests : IDisposable
         var png = PngFile.Read(shot);
         Assert.Equal(540, png.Width);
         Assert.Equal(960, png.Height);
-        int label = png.Count(180, 50, 360, 100, Light);
+        // The label hangs 250 units (125 px) from the top in portrait.
+        int label = png.Count(180, 100, 360, 150, Light);
         Assert.True(label > 300, $"only {label} light pixels in the level label");
         for (int cell = 1; cell <= 5; cell++)
         {

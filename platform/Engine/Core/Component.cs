@@ -146,6 +146,7 @@ internal sealed class ComponentKind
     public bool HasLateUpdate { get; private init; }
     public bool HasFixedUpdate { get; private init; }
     public bool HasStart { get; private init; }
+    public bool RunsWhilePaused { get; private init; }
 
     public static ComponentKind Of(Type type)
     {
@@ -158,6 +159,7 @@ internal sealed class ComponentKind
                 HasLateUpdate = Overrides(type, "LateUpdate"),
                 HasFixedUpdate = Overrides(type, "FixedUpdate"),
                 HasStart = Overrides(type, "Start"),
+                RunsWhilePaused = Attribute.IsDefined(type, typeof(RunsWhilePausedAttribute)),
             };
             s_cache[type] = kind;
             return kind;

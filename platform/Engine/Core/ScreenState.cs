@@ -23,6 +23,8 @@ public sealed class ScreenState
     /// <summary>Frames per second the host aims for; 0 or less means as fast as vsync allows.</summary>
     public int TargetFrameRate { get; set; } = 61;
     public bool VSync { get; set; } = true;
+    /// <summary>The window has the keyboard focus (a headless screen always has).</summary>
+    public bool HasFocus { get; set; } = true;
     public bool IsLandscape => Width > Height;
 }
 
@@ -35,6 +37,7 @@ public static class Screen
     public static int Height => State.Height;
     public static float RefreshRate => State.RefreshRate;
     public static ScreenRect SafeArea => State.SafeArea;
+    public static bool HasFocus => State.HasFocus;
 
     public static int TargetFrameRate
     {

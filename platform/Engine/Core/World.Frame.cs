@@ -20,6 +20,9 @@ public sealed partial class World
             if (!o.IsDestroyed && o.Transform.Parent == null && !_persistent.Contains(o)) DestroyImmediate(o);
         Compact();
         ActiveScene = name;
+        // Each scene starts its fixed steps in step with its frames: how long the previous scene ran must not shift
+        // when its physics contacts fall, or a level would play differently after a longer level end.
+        _accumulator = 0;
         var previous = t_current;
         t_current = this;
         try
@@ -43,9 +46,14 @@ public sealed partial class World
         {
             float dt = Math.Clamp(frameTime, 0f, MaxFrameTime);
             FrameCount++;
-            Time += dt;
             UnscaledDeltaTime = frameTime;
-            Input.BeginFrame(InputSource);
+            if (Paused)
+            {
+                PausedFrame(draw);
+                return;
+            }
+            Time += dt;
+            Input.BeginFrame(InputSource, Screen, dt);
 
             _accumulator += dt;
             while (_accumulator >= FixedStep - 1e-7)
@@ -79,6 +87,32 @@ public sealed partial class World
         {
             t_current = previous;
         }
+    }
+
+    /// <summary>
+    /// While paused the game's time stands still: no fixed steps, no services, no Start, no routines, no tweens, and
+    /// Update only for the components that run while paused (a pause menu). The UI still takes the pointer and the
+    /// world is drawn, so a pause panel works; a resume continues from the very state the pause left.
+    /// </summary>
+    public bool Paused { get; set; }
+
+    /// <summary>Set by the game to ask the host to end the program after this frame.</summary>
+    public bool QuitRequested { get; private set; }
+
+    public void RequestQuit() => QuitRequested = true;
+
+    private void PausedFrame(Action<World>? draw)
+    {
+        Input.BeginFrame(InputSource, Screen, 0f);
+        DeltaTime = 0f;
+        UISystem?.Run(this);
+        for (int i = 0, n = _updates.Count; i < n; i++)
+        {
+            var c = _updates[i];
+            if (c.Kind.RunsWhilePaused && c.Started && c.IsActiveAndEnabled) c.CallUpdate();
+        }
+        draw?.Invoke(this);
+        EndOfFrame();
     }
 
     private void FixedStepOnce()

@@ -15,6 +15,10 @@ public struct PointerSample
     public Vector2 Position;
     /// <summary>Left Ctrl, the second way to press "Fire1".</summary>
     public bool FireKey;
+    /// <summary>The keys held now.</summary>
+    public Keys Keys;
+    /// <summary>The keys that went down since the last sample (kept even when already back up).</summary>
+    public Keys KeysPressed;
 }
 
 /// <summary>Feeds the engine's input each frame: the desktop host from the mouse and touch, tests from a script.</summary>

@@ -13,7 +13,22 @@ public sealed class ScriptedInput : IInputSource
     private bool _released;
     private Vector2 _position;
 
+    private Keys _keys;
+    private Keys _keysPressed;
+
     public bool FireKey { get; set; }
+
+    /// <summary>Holds keys down until <see cref="KeyUp"/>; each goes down once.</summary>
+    public void KeyDown(Keys keys)
+    {
+        _keysPressed |= keys & ~_keys;
+        _keys |= keys;
+    }
+
+    public void KeyUp(Keys keys) => _keys &= ~keys;
+
+    /// <summary>Down and up before the next frame.</summary>
+    public void KeyTap(Keys keys) => _keysPressed |= keys;
     public Vector2 Position => _position;
     public bool Held => _held;
 
@@ -43,9 +58,14 @@ public sealed class ScriptedInput : IInputSource
 
     public PointerSample Sample()
     {
-        var s = new PointerSample { Held = _held, Pressed = _pressed, Released = _released, Position = _position, FireKey = FireKey };
+        var s = new PointerSample
+        {
+            Held = _held, Pressed = _pressed, Released = _released, Position = _position, FireKey = FireKey,
+            Keys = _keys, KeysPressed = _keysPressed,
+        };
         _pressed = false;
         _released = false;
+        _keysPressed = Keys.None;
         return s;
     }
 }

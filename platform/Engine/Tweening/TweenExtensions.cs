@@ -84,6 +84,16 @@ public static class TweenExtensions
         t.GameObject.World.Tweens.Recyclable(t, TransformChannel.Scale, end, duration).SetEase(ease).SetTarget(t);
 
     /// <summary>
+    /// World position, for a caller that keeps no handle (a pooled icon's flight): its object is reused once it has
+    /// finished, so a flight allocates nothing when <paramref name="onComplete"/> is a delegate the caller keeps.
+    /// </summary>
+    public static void PlayMove(this Transform t, Vector3 end, float duration, Ease ease, float delay = 0f, Action? onComplete = null)
+    {
+        var tween = t.GameObject.World.Tweens.Recyclable(t, TransformChannel.Position, end, duration).SetEase(ease).SetDelay(delay).SetTarget(t);
+        if (onComplete != null) tween.OnComplete(onComplete);
+    }
+
+    /// <summary>
     /// <see cref="ScaleTo(Transform, Vector3, float)"/> with a start delay, for a caller that keeps no handle (its
     /// object is reused once it has finished).
     /// </summary>

@@ -15,7 +15,9 @@ public sealed class EventSystem : IFrameSystem
     private readonly List<Canvas> _canvases = new();
     private readonly List<Canvas> _walkCanvases = new();
     private readonly List<RaycastResult> _results = new();
+    private readonly List<Button> _pressable = new();
     private Selectable? _pressed;
+    private Button? _focused;
 
     private EventSystem(World world) => _world = world;
 
@@ -46,10 +48,86 @@ public sealed class EventSystem : IFrameSystem
 
     void IFrameSystem.Run(World world) => Run();
 
+    /// <summary>
+    /// The button Enter or Space presses when the screen has several; Tab moves it along. A button that cannot
+    /// be pressed now (hidden, locked, gone) is not focused.
+    /// </summary>
+    public Button? Focused
+    {
+        get => _focused is { IsDestroyed: false } f && IsPressableNow(f) ? f : null;
+        set => _focused = value;
+    }
+
+    /// <summary>The buttons a player could press now: active, interactable, visible, taking input, with an area.</summary>
+    public IReadOnlyList<Button> PressableButtons()
+    {
+        _pressable.Clear();
+        Canvas.CollectRoots(_world, _canvases);
+        for (int i = 0; i < _canvases.Count; i++) CollectPressable(_canvases[i].Transform, _pressable);
+        return _pressable;
+    }
+
+    private static void CollectPressable(Transform t, List<Button> into)
+    {
+        var obj = t.GameObject;
+        if (!obj.ActiveInHierarchy) return;
+        var comps = obj.Components;
+        for (int i = 0; i < comps.Count; i++)
+            if (comps[i] is UIGroup { Enabled: true } g && (g.Alpha <= 0f || !g.BlocksRaycasts || !g.Interactable)) return;
+        for (int i = 0; i < comps.Count; i++)
+            if (comps[i] is Button b && IsPressableNow(b)) into.Add(b);
+        for (int i = 0; i < t.ChildCount; i++) CollectPressable(t.GetChild(i), into);
+    }
+
+    private static bool IsPressableNow(Button b)
+    {
+        if (!b.IsInteractable()) return false;
+        var rect = b.GetComponent<RectTransform>();
+        if (rect == null) return false;
+        var r = rect.ScreenRect;
+        return r.Width >= 1f && r.Height >= 1f && UIGroup.AlphaOf(b.Transform) > 0f;
+    }
+
+    /// <summary>Enter or Space: clicks the focused button, or the only one the screen offers.</summary>
+    private void Submit()
+    {
+        var target = Focused;
+        if (target == null)
+        {
+            var all = PressableButtons();
+            if (all.Count == 1) target = all[0];
+        }
+        target?.Click();
+    }
+
+    private void MoveFocus()
+    {
+        var all = PressableButtons();
+        if (all.Count == 0)
+        {
+            _focused = null;
+            return;
+        }
+        int at = _focused == null ? -1 : IndexOf(all, _focused);
+        _focused = all[(at + 1) % all.Count];
+    }
+
+    private static int IndexOf(IReadOnlyList<Button> list, Button b)
+    {
+        for (int i = 0; i < list.Count; i++)
+            if (ReferenceEquals(list[i], b)) return i;
+        return -1;
+    }
+
     internal void Run()
     {
         UpdateLayout();
         var input = _world.Input;
+        if (input.KeysPressed != Keys.None)
+        {
+            if (input.GetKeyDown(Keys.Tab)) MoveFocus();
+            if (input.GetKeyDown(Keys.Submit)) Submit();
+        }
         if (input.PrimaryPressed)
         {
             if (_pressed != null) _pressed.IsPressed = false;

@@ -29,11 +29,13 @@ public sealed class CompletePanelTimingTests
         Assert.Equal("+30", ui.gemsPerLevelText!.Value);
         Assert.Equal("130", ui.gemsCountText!.Value);
         Assert.Equal(0f, button.LocalScale.X);
-        p.Frames(88);                                           // 5.9 s: the bonus has counted up
+        p.Frames(88);                                           // 5.9 s: the bonus has counted up, its icon is flying
         Assert.Equal($"+{gems.m_MonsterBonusGemsCount}", ui.m_MonsterBonusGemsText!.Value);
+        Assert.Equal("130", ui.gemsCountText.Value);
+        p.Frames(32);                                           // 6.43 s: the bonus icon has arrived
         Assert.Equal((130 + gems.m_MonsterBonusGemsCount).ToString(), ui.gemsCountText.Value);
         Assert.Equal(0f, button.LocalScale.X);
-        p.Frames(24);                                           // 6.3 s: grown in
+        p.Frames(44);                                           // 7.17 s: grown in
         Assert.Equal(1f, button.LocalScale.X, 3);
     }
 

@@ -64,7 +64,7 @@ public sealed class SavedKeysTests : IDisposable
         }
 
         Assert.Equal(
-            new[] { "GemsKey", "currentLevelIndexKey", "displayedLevelIndexKey", "displayedLevelNumbersKey", "m_HapticsKey", "m_SoundKey", "reachedLevelNumberKey" },
+            new[] { "GemsKey", "Reward_Claim_Datetime", "currentLevelIndexKey", "displayedLevelIndexKey", "displayedLevelNumbersKey", "m_HapticsKey", "m_SoundKey", "reachedLevelNumberKey" },
             StoredKeys());
         Assert.Equal(11L, Stored("displayedLevelIndexKey"));
         // Level 11 is still within the list: the template after the one played.

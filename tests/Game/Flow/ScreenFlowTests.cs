@@ -63,9 +63,10 @@ public sealed class ScreenFlowTests
     }
 
     [Theory]
-    // gems collected in the level → when the next-level button starts to grow (seconds after LevelComplete)
-    [InlineData(0, 3.0f)]
-    [InlineData(30, 4.0f)]
+    // gems collected in the level → when the next-level button starts to grow (seconds after LevelComplete):
+    // the panel at 1.5 s, the count from 2.5 s (none for 0 gems), the icon's 0.875 s flight, then 0.5 s
+    [InlineData(0, 3.875f)]
+    [InlineData(30, 4.875f)]
     public void The_complete_panel_counts_the_gems_up_then_the_next_level_button_credits_them(int gems, float buttonAt)
     {
         var store = new MemoryKeyValueStore();
