@@ -18,10 +18,19 @@ public sealed class EffectContentTests
         { "sounds.json", """{ "beep": { "concat": [] } }""", "$.beep.concat", "at least one part" },
         { "sounds.json", """{ "beep": { "arpeggio": [], "step": 0.1, "wave": "sine", "tail": 0.2 } }""", "$.beep.arpeggio", "at least one note" },
         { "sounds.json", """{ "beep": { "vibrato": { "bell": "high", "seconds": 0.2 }, "rate": 5, "depth": 0.2 } }""", "$.beep.vibrato.bell", "must be a number" },
+        // Recipes small on disk that would take gigabytes to synthesise.
+        { "sounds.json", ManyParts(256), "$.boom.mix[255]", "more than 256 parts" },
+        { "sounds.json", """{ "boom": { "arpeggio": [""" + string.Join(", ", Enumerable.Repeat("440", 300)) + """], "step": 0.001, "wave": "sine", "tail": 0.1 } }""", "$.boom.arpeggio[255]", "more than 256 parts" },
+        { "sounds.json", """{ "boom": { "tone": [440, 440], "seconds": 1e30, "wave": "sine", "attack": 0.01, "decay": 0.1 } }""", "$.boom", "longer than 10 s" },
+        { "sounds.json", """{ "boom": { "concat": [ { "bell": 440, "seconds": 6 }, { "bell": 440, "seconds": 6 } ] } }""", "$.boom", "longer than 10 s" },
+        { "sounds.json", ManyParts(200, "\"bell\": 440, \"seconds\": 9"), "$.boom", "samples synthesised, more than 1323000" },
         { "particles.json", """{ "Spark": { "Blend": "Screen" } }""", "$.Spark.Blend", "ParticleBlend" },
         { "particles.json", """{ "Spark": { "Brust": 10 } }""", "$.Spark.Brust", "did you mean 'Burst'" },
         { "particles.json", """{ "Spark": [] }""", "$.Spark", "must be a JSON object" },
     };
+
+    private static string ManyParts(int count, string part = "\"bell\": 440, \"seconds\": 0.01") =>
+        "{ \"boom\": { \"mix\": [" + string.Join(", ", Enumerable.Repeat("{ " + part + " }", count)) + "] } }";
 
     [Theory]
     [MemberData(nameof(BrokenFiles))]
@@ -34,6 +43,18 @@ public sealed class EffectContentTests
         Assert.Equal(file, e.File);
         Assert.Equal(jsonPath, e.JsonPath);
         Assert.Contains(message, e.Message);
+    }
+
+    [Fact]
+    public void A_recipe_at_the_limits_still_plays()
+    {
+        var all = GoodContent.Files();
+        // 256 parts in all, joined end to end into a clip just under 10 s.
+        all["sounds.json"] = ManyParts(255, "\"bell\": 440, \"seconds\": 0.039").Replace("mix", "concat");
+        using var folder = new ContentFolder(all);
+        var (world, loader) = folder.NewWorld();
+        loader.RegisterAssets(world.Assets);
+        Assert.Equal(255 * (int)(0.039f * SoundSynth.SampleRate), world.Assets.Get<AudioClip>("clip:boom").Samples.Length);
     }
 
     [Fact]

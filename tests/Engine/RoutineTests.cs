@@ -30,6 +30,23 @@ public class RoutineTests
     }
 
     [Fact]
+    public void Reserving_again_each_level_tops_up_instead_of_piling_up()
+    {
+        var (world, host, probe) = Setup();
+        // Each level's player reserves two handles for its power-ups as it wakes.
+        for (int level = 0; level < 10; level++) world.Routines.Reserve(2);
+        Assert.Equal(2, world.Routines.SpareCount);
+
+        world.Routines.Run(probe, probe.HalfSecondWait());
+        Assert.Equal(1, world.Routines.SpareCount);
+        world.Routines.Reserve(2);
+        Assert.Equal(2, world.Routines.SpareCount);
+        // The running one comes back when it ends: three wait now, none made mid-play.
+        host.RunFrames(40);
+        Assert.Equal(3, world.Routines.SpareCount);
+    }
+
+    [Fact]
     public void One_wait_object_yielded_again_and_again_waits_each_time()
     {
         var (_, host, probe) = Setup();

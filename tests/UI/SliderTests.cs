@@ -66,4 +66,25 @@ public class SliderTests
         Assert.Equal(2, calls);
         Assert.Equal(0.2f, slider.Value);
     }
+
+    [Fact]
+    public void Bars_made_again_and_again_share_one_spare_tween_and_keep_no_gone_bar()
+    {
+        var scene = new UiScene();
+        var bar = scene.Rect("Bar 0", Vector2.Zero, new Vector2(800f, 40f)).GameObject.AddComponent<Slider>();
+        Assert.Equal(1, scene.World.Tweens.SpareCount);
+        for (int i = 1; i <= 10; i++)
+        {
+            // A level's bar goes with its scene and the next level makes its own.
+            scene.World.Destroy(bar.GameObject);
+            scene.Frame();
+            bar = scene.Rect($"Bar {i}", Vector2.Zero, new Vector2(800f, 40f)).GameObject.AddComponent<Slider>();
+            Assert.Equal(1, scene.World.Tweens.SpareCount);
+        }
+        // Two bars at once still each find a tween waiting, and emptying one makes none.
+        var second = scene.Rect("Second", Vector2.Zero, new Vector2(800f, 40f)).GameObject.AddComponent<Slider>();
+        Assert.Equal(2, scene.World.Tweens.SpareCount);
+        scene.World.Tweens.RecyclableSlider(second, 1f, 0.1f);
+        Assert.Equal(1, scene.World.Tweens.SpareCount);
+    }
 }

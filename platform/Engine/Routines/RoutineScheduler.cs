@@ -49,11 +49,17 @@ public sealed class RoutineScheduler
         Step(handle);
     }
 
-    /// <summary>Makes <paramref name="count"/> handles for <see cref="Run"/> now (while a scene loads) instead of mid-play.</summary>
+    /// <summary>
+    /// Makes sure <paramref name="count"/> handles wait for <see cref="Run"/>, made now (while a scene loads) instead of
+    /// mid-play. Tops up rather than adds: each level reserves again, and last level's handles are free by then.
+    /// </summary>
     public void Reserve(int count)
     {
-        for (int i = 0; i < count; i++) _spare.Push(new RoutineHandle(null!, null!, ""));
+        while (_spare.Count < count) _spare.Push(new RoutineHandle(null!, null!, ""));
     }
+
+    /// <summary>Handles waiting for <see cref="Run"/>.</summary>
+    internal int SpareCount => _spare.Count;
 
     private void Retire(RoutineHandle handle)
     {

@@ -13,6 +13,8 @@ internal sealed class SliderTween : PropertyTween
         _end = end;
     }
 
+    public Slider Slider => _slider;
+
     public SliderTween Reuse(Slider slider, float end, float duration)
     {
         Renew(duration);

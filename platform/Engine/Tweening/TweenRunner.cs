@@ -86,8 +86,21 @@ public sealed class TweenRunner
         return Add(tween);
     }
 
-    /// <summary>One more spare slider tween, made now (as a slider is set up) rather than when its value first moves.</summary>
-    internal void ReserveSliderTween(Slider slider) => _spareSliders.Push(new SliderTween(slider, 0f, 0f));
+    /// <summary>
+    /// Room for one more slider tween, made now (as a slider is set up) rather than when its value first moves. A spare
+    /// left by a slider that is gone (last level's bars) is handed over instead, so the spares stay as many as the bars
+    /// that live at once and none keeps a gone scene reachable.
+    /// </summary>
+    internal void ReserveSliderTween(Slider slider)
+    {
+        foreach (var spare in _spareSliders)
+            if (spare.Slider.IsDestroyed)
+            {
+                spare.Reuse(slider, 0f, 0f);
+                return;
+            }
+        _spareSliders.Push(new SliderTween(slider, 0f, 0f));
+    }
 
     /// <summary>A jump nobody will hold: a recycled one when there is one.</summary>
     internal JumpTween RecyclableJump(Transform t, Vector3 end, float power, int hops, float duration)
