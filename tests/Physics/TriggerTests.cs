@@ -54,6 +54,28 @@ public class TriggerTests
     }
 
     [Fact]
+    public void ContactsFoundInOneStepAreToldInTheOrderTheirObjectsWereMade()
+    {
+        // The physics library reports touching pairs in an order of its own; a runner between two gates must meet
+        // them in the same order in every run, or a recorded session would not replay.
+        var s = new PhysicsScene();
+        var left = s.Box("left", new Vector3(-1.6f, 1, 3), new Vector3(3.1f, 2, 0.4f), trigger: true);
+        var right = s.Box("right", new Vector3(1.6f, 1, 3), new Vector3(3.1f, 2, 0.4f), trigger: true);
+        var ch = s.Character("box", new Vector3(0, 1, 0));
+        Body(ch, kinematic: true);
+        var log = Record(ch);
+        s.Step();
+        Collider Of(GameObject o) => o.GetComponent<Collider>()!;
+
+        var dispatcher = new ContactDispatcher();
+        dispatcher.Add(new ContactEvent(ContactEventKind.TriggerEnter, Of(ch), Of(right), default, default, default));
+        dispatcher.Add(new ContactEvent(ContactEventKind.TriggerEnter, Of(left), Of(ch), default, default, default));
+        dispatcher.Dispatch();
+
+        Assert.Equal(new[] { "left", "right" }, log.EnterNames);
+    }
+
+    [Fact]
     public void LeavingAndComingBackEntersAgain()
     {
         var s = new PhysicsScene();

@@ -11,13 +11,27 @@ internal sealed class ContactDispatcher
     private readonly Collision _collisionA = new(null!);
     private readonly Collision _collisionB = new(null!);
 
-    public void Add(ContactEvent e) => _events.Add(e);
+    public void Add(ContactEvent e) => _events.Add(e with { Order = _events.Count });
+
+    // The library finds touching pairs in an order of its own; told in the order of the objects' creation instead,
+    // a step with two contacts at once (a runner between two gates) ends the same way in every run and every replay.
+    private static readonly Comparison<ContactEvent> s_byObjects = static (x, y) =>
+    {
+        int c = x.Kind.CompareTo(y.Kind);
+        if (c == 0) c = Low(x).CompareTo(Low(y));
+        if (c == 0) c = High(x).CompareTo(High(y));
+        return c != 0 ? c : x.Order.CompareTo(y.Order);
+    };
+
+    private static long Low(in ContactEvent e) => Math.Min(e.A.GameObject.InstanceId, e.B.GameObject.InstanceId);
+    private static long High(in ContactEvent e) => Math.Max(e.A.GameObject.InstanceId, e.B.GameObject.InstanceId);
 
     private static bool Live(Collider c) => c.Link != null && !c.IsDestroyed;
 
     public void Dispatch()
     {
         if (_events.Count == 0) return;
+        if (_events.Count > 1) _events.Sort(s_byObjects);
         try
         {
             for (int i = 0; i < _events.Count; i++)
