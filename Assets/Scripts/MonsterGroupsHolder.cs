@@ -1,0 +1,90 @@
+using System.Globalization;
+using System.Numerics;
+using RungRunner.Engine;
+using RungRunner.Engine.Store;
+
+namespace RungRunner.Game;
+
+/// <summary>
+/// The roster of monster groups: its children are the groups in roster order, and the current group's island is
+/// built under the island holder. It also holds what every monster of the fight shares: the hit explosion and the
+/// damage number, the health bar colours, the fireworks of a kill and the monster map.
+/// </summary>
+public sealed class MonsterGroupsHolder : Behaviour
+{
+    public static MonsterGroupsHolder? s_Instance;
+
+    public List<GameObject> m_MonsterGroupsList = new();
+    public int m_MonsterGroupIndex = 1;
+    public static int s_MonsterGroupCurrentIndex;
+    public const string c_MonsterGroupCurrentIndexKey = "MonsterGroupCurrentIndexKey";
+    public Template? m_ExplosionPrefab;
+    public Template? m_DamageTextPrefab;
+    public GameObject? m_Fireworks;
+    public GameObject? m_MonsterMap;
+    public const string m_MonsterMapTag = "MonsterMap";
+    public Transform? m_IslandHolder;
+    public List<Template> m_Islands = new();
+    public Vector4 m_ColorGreen = new(0.30f, 0.85f, 0.35f, 1f);
+    public Vector4 m_ColorYellow = new(1f, 0.82f, 0.2f, 1f);
+    public Vector4 m_ColorRed = new(0.95f, 0.25f, 0.2f, 1f);
+    public WaterController? water;
+
+    /// <summary>The island built for the current group, once the holder has started.</summary>
+    public GameObject? CurrentIsland { get; private set; }
+
+    protected override void Awake() => s_Instance = this;
+
+    protected override void OnDestroy()
+    {
+        if (s_Instance == this) s_Instance = null;
+    }
+
+    protected override void Start()
+    {
+        s_MonsterGroupCurrentIndex = Prefs.GetInt(c_MonsterGroupCurrentIndexKey, m_MonsterGroupIndex - 1);
+        m_MonsterGroupsList.Clear();
+        for (int i = 0; i < Transform.ChildCount; i++) m_MonsterGroupsList.Add(Transform.GetChild(i).GameObject);
+        // A damaged store, or a roster shorter than it used to be, starts again at the first group.
+        if (m_MonsterGroupsList.Count > 0 && (s_MonsterGroupCurrentIndex < 0 || s_MonsterGroupCurrentIndex >= m_MonsterGroupsList.Count))
+        {
+            Log.Warning("Stored monster group " + s_MonsterGroupCurrentIndex.ToString(CultureInfo.InvariantCulture) + " is not one of the "
+                + m_MonsterGroupsList.Count.ToString(CultureInfo.InvariantCulture) + " groups; the roster starts at the first group.");
+            s_MonsterGroupCurrentIndex = 0;
+            Prefs.SetInt(c_MonsterGroupCurrentIndexKey, 0);
+        }
+        SelectMonsterGroup();
+        m_MonsterMap ??= World.FindWithTag(m_MonsterMapTag);
+        BuildIsland();
+    }
+
+    /// <summary>Shows only the current group.</summary>
+    public void SelectMonsterGroup()
+    {
+        foreach (var group in m_MonsterGroupsList) group?.SetActive(false);
+        if (s_MonsterGroupCurrentIndex >= 0 && s_MonsterGroupCurrentIndex < m_MonsterGroupsList.Count)
+            m_MonsterGroupsList[s_MonsterGroupCurrentIndex]?.SetActive(true);
+    }
+
+    /// <summary>The next group, after the last the first again. What is shown changes with the next load.</summary>
+    public void GetNextMonsterGroup()
+    {
+        s_MonsterGroupCurrentIndex += 1;
+        if (s_MonsterGroupCurrentIndex > m_MonsterGroupsList.Count - 1) s_MonsterGroupCurrentIndex = 0;
+        Prefs.SetInt(c_MonsterGroupCurrentIndexKey, s_MonsterGroupCurrentIndex);
+    }
+
+    /// <summary>The fireworks of a kill.</summary>
+    public void ActivateFireworks() => m_Fireworks?.SetActive(true);
+
+    private void BuildIsland()
+    {
+        int i = s_MonsterGroupCurrentIndex;
+        if (i < 0 || i >= m_Islands.Count || m_Islands[i] == null) return;
+        var island = Instantiate(m_Islands[i]);
+        if (m_IslandHolder != null) island.Transform.SetParent(m_IslandHolder, true);
+        var at = island.Transform.Position;
+        island.Transform.LocalPosition = new Vector3(at.X, at.Y, 0f);
+        CurrentIsland = island;
+    }
+}
