@@ -79,6 +79,9 @@ public sealed class GameRun
             Height = _options.WindowHeight,
             Fullscreen = _options.Fullscreen,
             ProfileDirectory = profile,
+            // A scripted run that ends on a frame number steps the game evenly, so the same frame shows the same
+            // moment on any machine (screenshots repeat).
+            FixedFrameTime = _options.Autoplay && _options.Frames != null ? 1f / 60f : null,
         });
         backend.Attach(world);
         var host = new GameHost(world, backend);
@@ -130,6 +133,9 @@ public sealed class GameRun
             ["started"] = autoplay.Started,
             ["completed"] = autoplay.Completed,
             ["failed"] = autoplay.Failed,
+            ["fights_won"] = autoplay.FightsWon,
+            ["fights_lost"] = autoplay.FightsLost,
+            ["fights_survived"] = autoplay.FightsSurvived,
             ["displayed_level"] = store.GetInt(Game.LevelsManager.c_DisplayedLevelIndexKey, 1),
         };
         Console.WriteLine(JsonSerializer.Serialize(summary));

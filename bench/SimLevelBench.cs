@@ -11,7 +11,8 @@ namespace RungRunner.Bench;
 /// Each shipped level simulated headless (no drawing) while the autoplayer plays it: frames per second of the
 /// slowest level, bytes allocated per frame while running (after the level's first second), and the time to load
 /// "Main" with a level built into it. Bytes are the mean over the running frames, with the number of frames that
-/// allocated at all (the contacts: a gate passed, a figure merged).
+/// allocated at all (the contacts: a gate passed, a figure merged). A level runs to its very end, fight included:
+/// each fight has three bullets, and the frames with a shot or a hit are also counted on their own.
 /// </summary>
 public sealed class SimLevelBench : IBenchmark
 {
@@ -32,11 +33,17 @@ public sealed class SimLevelBench : IBenchmark
         string slowestLevel = "";
         var perLevel = new List<string>();
         int worstAllocatingFrames = 0;
+        long fightBytes = 0;
+        int shots = 0, hits = 0, fightFrames = 0;
         // One pass to compile and warm everything the levels use, then the measured pass.
         for (int i = 0; i < levels; i++) PlayLevel(i);
         for (int i = 0; i < levels; i++)
         {
-            var (fps, alloc, allocatingFrames, outcome) = PlayLevel(i);
+            var (fps, alloc, allocatingFrames, outcome, fight) = PlayLevel(i);
+            fightBytes += fight.Bytes;
+            shots += fight.Shots;
+            hits += fight.Hits;
+            fightFrames += fight.Frames;
             worstAllocatingFrames = Math.Max(worstAllocatingFrames, allocatingFrames);
             perLevel.Add($"{i + 1}:{outcome}");
             if (fps < slowest)
@@ -53,6 +60,10 @@ public sealed class SimLevelBench : IBenchmark
             ["slowest_level"] = slowestLevel,
             ["alloc_bytes_per_frame"] = worstAlloc,
             ["allocating_frames"] = worstAllocatingFrames,
+            ["fight_frames"] = fightFrames,
+            ["shots"] = shots,
+            ["hits"] = hits,
+            ["shot_and_hit_frame_bytes"] = fightBytes,
             ["load_main_ms"] = Math.Round(loadMs, 2),
             ["boot_and_first_load_ms"] = Math.Round(firstLoadMs, 2),
             ["levels"] = string.Join(' ', perLevel),
@@ -61,7 +72,7 @@ public sealed class SimLevelBench : IBenchmark
     }
 
     /// <summary>Plays one level from its start screen to its end; returns frames per second and bytes per frame.</summary>
-    private static (double Fps, long AllocPerFrame, int AllocatingFrames, string Outcome) PlayLevel(int index)
+    private static (double Fps, long AllocPerFrame, int AllocatingFrames, string Outcome, FightFigures Fight) PlayLevel(int index)
     {
         var world = Boot(index);
         var backend = new HeadlessBackend(FrameTime);
@@ -79,9 +90,13 @@ public sealed class SimLevelBench : IBenchmark
         }
         int measured = 0, allocating = 0;
         long allocated = 0;
+        var fight = new FightFigures();
+        int bullets = BulletsManager.s_Instance?.m_BulletsCount ?? 0;
+        float health = MonsterController.m_CurrentHealth;
         var watch = Stopwatch.StartNew();
-        while (frames < MaxFramesPerLevel && !ui.levelCompleted && !ui.levelFailed)
+        while (frames < MaxFramesPerLevel && !ui.IsCompletePanelShown && !ui.levelFailed)
         {
+            bool aimed = PlayerAim.s_IsShooting;
             long before = GC.GetAllocatedBytesForCurrentThread();
             player.BeforeFrame();
             host.RunFrame();
@@ -90,11 +105,20 @@ public sealed class SimLevelBench : IBenchmark
             allocated += used;
             frames++;
             measured++;
+            if (ui.levelCompleted) fight.Frames++;
+            // A shot: the frame the bullet is counted off, and the one whose physics step fires it.
+            bool shot = (BulletsManager.s_Instance is { } b && b.m_BulletsCount != bullets) || (aimed && !PlayerAim.s_IsShooting);
+            bool hit = MonsterController.m_CurrentHealth != health;
+            if (shot) fight.Shots++;
+            if (hit) fight.Hits++;
+            if (shot || hit) fight.Bytes += used;
+            bullets = BulletsManager.s_Instance?.m_BulletsCount ?? 0;
+            health = MonsterController.m_CurrentHealth;
         }
         watch.Stop();
-        string outcome = ui.levelFailed ? "failed" : ui.levelCompleted ? "completed" : "timeout";
+        string outcome = ui.levelFailed ? "failed" : ui.IsCompletePanelShown ? (ui.monsterDead ? "won" : "completed") : "timeout";
         double fps = measured / Math.Max(1e-9, watch.Elapsed.TotalSeconds);
-        return (fps, measured > 0 ? allocated / measured : 0, allocating, outcome);
+        return (fps, measured > 0 ? allocated / measured : 0, allocating, outcome, fight);
     }
 
     /// <summary>
@@ -118,9 +142,16 @@ public sealed class SimLevelBench : IBenchmark
         return (times[times.Count / 2], boot.Elapsed.TotalMilliseconds);
     }
 
+    private sealed class FightFigures
+    {
+        public long Bytes;
+        public int Shots, Hits, Frames;
+    }
+
     private static World Boot(int levelIndex)
     {
         var store = new MemoryKeyValueStore();
+        store.SetInt(BulletsManager.c_BulletsKey, 3);
         store.SetInt(LevelsManager.c_CurrentLevelIndexKey, levelIndex);
         store.SetInt(LevelsManager.c_DisplayedLevelIndexKey, levelIndex + 1);
         return GameBoot.Create(new GameBootOptions { Store = store, Seed = 1, Scene = "Main", Log = new MemoryLog() });

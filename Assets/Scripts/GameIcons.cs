@@ -13,8 +13,11 @@ public static class GameIcons
     public static readonly string[] Names =
     {
         "gem", "star", "arrow-up", "arrow-down", "arrow-left", "arrow-right", "lock", "sound", "sound-off", "vibration", "gift",
-        "check", "cross", "heart", "play", "coin", "video", "no-connection",
+        "check", "cross", "heart", "play", "coin", "video", "no-connection", "scope",
     };
+
+    /// <summary>The scope covers the whole screen: drawn finer, so its rim stays smooth when stretched.</summary>
+    public const int ScopeSize = 512;
 
     /// <summary>The engine's meshes, materials and shapes, and the game's icons on top.</summary>
     public static void Register(AssetStore assets)
@@ -25,17 +28,29 @@ public static class GameIcons
 
     /// <summary>A new sprite of the named icon, or null for a name that is not one of the game's.</summary>
     public static Sprite? Create(string name) =>
-        Array.IndexOf(Names, name) < 0 ? ProgressionIcons.Create(name) : Sprites.Paint(name, c => Draw(name, c));
+        Array.IndexOf(Names, name) < 0 ? ProgressionIcons.Create(name) : Sprites.Paint(name, c => Draw(name, c), name == "scope" ? ScopeSize : Sprites.IconSize);
 
     private static void Draw(string name, PixelCanvas c)
     {
-        const float s = Sprites.IconSize;
+        float s = c.Width;
         var mid = new Vector2(s / 2f);
         var white = Vector4.One;
         switch (name)
         {
             case "gem":
                 DrawGem(c, s);
+                break;
+            case "scope":
+                // A sight seen through a tube: opaque outside the lens, a dark rim, and fine cross hairs in the glass.
+                c.Fill(_ => -1000f, p =>
+                {
+                    float r = Vector2.Distance(p, mid) / (s * 0.5f);
+                    if (r > 0.97f) return new Vector4(0, 0, 0, 1);
+                    if (r > 0.92f) return new Vector4(0.05f, 0.05f, 0.07f, 1);
+                    float dx = MathF.Abs(p.X - mid.X), dy = MathF.Abs(p.Y - mid.Y);
+                    bool hair = (dx < 1.2f && dy > s * 0.03f) || (dy < 1.2f && dx > s * 0.03f);
+                    return hair ? new Vector4(0, 0, 0, 0.85f) : new Vector4(0, 0, 0, 0.18f * r * r);
+                });
                 break;
             case "star":
                 c.Fill(p => PixelCanvas.Polygon(p, PixelCanvas.StarPoints(mid + new Vector2(0, s * 0.03f), s * 0.48f, s * 0.21f, 5)), white);

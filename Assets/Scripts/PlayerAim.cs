@@ -5,7 +5,8 @@ namespace RungRunner.Game;
 
 /// <summary>
 /// Aim mode of the monster fight. Its class-wide flags are the shared state of the fight; the hand-over glides the
-/// camera from the run view to the aim view behind the character.
+/// camera from the run view to the aim view behind the character. Holding looks through the scope and dragging turns
+/// it; releasing fires one shot after a short pause, and aim mode stays disarmed until the shot hits or misses.
 /// </summary>
 public sealed class PlayerAim : Behaviour
 {
@@ -23,8 +24,21 @@ public sealed class PlayerAim : Behaviour
     public static bool s_CanScope = true;
     public static bool s_IsAiming;
 
+    public const float c_NormalFieldOfView = 60f;
+    public const float c_ScopeFieldOfView = 30f;
+    /// <summary>
+    /// How far the scope turns from straight ahead. Without a limit a long drag tips the view over the top, where
+    /// the angles read back flip and the aim jumps; beyond these the monster is out of sight anyway.
+    /// </summary>
+    public const float c_MaxPitch = 60f;
+    public const float c_MaxYaw = 75f;
+
     private const float c_HandOverDuration = 0.5f;
-    private const float c_NormalFieldOfView = 60f;
+    private static readonly Vector3 s_HandOverRotation = new(-2.5f, 0f, 0f);
+    private static readonly Vector3 s_ScopeStartRotation = new(2f, 0f, 0f);
+    private const float c_ShotPause = 0.2f;
+    /// <summary>Seconds until the shot that was released fires; negative when none waits.</summary>
+    private float m_ShotIn = -1f;
 
     protected override void Start()
     {
@@ -36,6 +50,12 @@ public sealed class PlayerAim : Behaviour
         s_IsAiming = false;
     }
 
+    protected override void Update()
+    {
+        ShotPause();
+        if (s_CanAim) CameraAim();
+    }
+
     /// <summary>The hand-over: the camera glides behind the character, then aim mode arms.</summary>
     public void SetCameraPosition()
     {
@@ -43,7 +63,7 @@ public sealed class PlayerAim : Behaviour
         if (camera == null) return;
         var p = (m_Player ?? Transform).Position;
         camera.Transform.MovePosition(new Vector3(p.X, p.Y + 2f, p.Z + 0.5f), c_HandOverDuration).SetEase(Ease.Linear);
-        camera.Transform.RotateTo(new Vector3(-2.5f, 0f, 0f), c_HandOverDuration).SetEase(Ease.Linear).OnComplete(() =>
+        camera.Transform.RotateTo(s_HandOverRotation, c_HandOverDuration).SetEase(Ease.Linear).OnComplete(() =>
         {
             s_CanAim = true;
             PlayerController.s_IsStoppedAtFinish = true;
@@ -60,6 +80,9 @@ public sealed class PlayerAim : Behaviour
 
     public void ShowRedPanel(bool active) => m_RedPanel?.SetActive(active);
 
+    /// <summary>Fires without a release; for bindings in the content.</summary>
+    public void Shoot() => ShootRoutine();
+
     private void CanAim()
     {
         var camera = MainCamera.s_Instance?.m_Camera;
@@ -68,4 +91,79 @@ public sealed class PlayerAim : Behaviour
         m_TutorialAimPanel?.SetActive(true);
         s_CanAim = true;
     }
+
+    private void CameraAim()
+    {
+        var camera = MainCamera.s_Instance?.m_Camera;
+        if (Input.PrimaryHeld && !IsPointerOverUIObject())
+        {
+            if (s_CanScope)
+            {
+                m_TutorialAimPanel?.SetActive(false);
+                m_AimOverlay?.SetActive(true);
+                if (camera != null)
+                {
+                    camera.FieldOfView = c_ScopeFieldOfView;
+                    camera.Transform.Rotation = MathX.Euler(s_ScopeStartRotation);
+                }
+                s_CanScope = false;
+                s_IsAiming = true;
+            }
+            if (camera != null) RotateCamera(camera.Transform);
+        }
+        // A release fires even when the press began over the UI: the release is not filtered.
+        if (Input.PrimaryReleased)
+        {
+            s_IsAiming = false;
+            s_CanShoot = true;
+            ShootRoutine();
+            VibrationsManager.s_Instance?.Light();
+        }
+    }
+
+    /// <summary>Dragging up tilts the view up, dragging right turns it right.</summary>
+    private void RotateCamera(Transform camera)
+    {
+        // Where a finger lands is no drag: the jump from the last touch would swing the scope at once.
+        if (Input.PrimaryPressed) return;
+        float dy = Input.GetAxis("Mouse Y");
+        float dx = Input.GetAxis("Mouse X");
+        var e = camera.EulerAngles;
+        float s = m_ScopeSensitivity, dt = Time.DeltaTime;
+        float pitch = Math.Clamp(Signed(e.X) - s * dy * dt, -c_MaxPitch, c_MaxPitch);
+        float yaw = Math.Clamp(Signed(e.Y) + dx * s * dt, -c_MaxYaw, c_MaxYaw);
+        camera.Rotation = MathX.Euler(new Vector3(pitch, yaw, e.Z));
+    }
+
+    /// <summary>An angle read back in 0…360 as −180…180.</summary>
+    private static float Signed(float degrees) => degrees > 180f ? degrees - 360f : degrees;
+
+    /// <summary>
+    /// The shot: aim mode disarms and the view zooms out at once; after a short pause the bullet is fired (by
+    /// PlayerShoot in the next physics step) and counted. Timed by the frame clock rather than a routine object, so
+    /// a shot costs no allocation.
+    /// </summary>
+    private void ShootRoutine()
+    {
+        s_CanAim = false;
+        m_AimOverlay?.SetActive(false);
+        var camera = MainCamera.s_Instance?.m_Camera;
+        if (camera != null) camera.FieldOfView = c_NormalFieldOfView;
+        m_ShotIn = c_ShotPause;
+    }
+
+    private void ShotPause()
+    {
+        if (m_ShotIn < 0f) return;
+        m_ShotIn -= Time.DeltaTime;
+        // The same allowance the routine clock gives a wait of whole frames.
+        if (m_ShotIn > 1e-4f) return;
+        m_ShotIn = -1f;
+        if (!s_CanShoot) return;
+        s_IsShooting = true;
+        if (BulletsManager.s_Instance != null) BulletsManager.s_Instance.m_BulletsCount -= 1;
+        UIManager.s_Instance?.UpdateBulletsCountUI();
+    }
+
+    private static bool IsPointerOverUIObject() => UIRaycaster.IsPointerOverUI(Input.PointerPosition);
 }

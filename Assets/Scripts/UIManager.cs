@@ -61,6 +61,8 @@ public sealed class UIManager : Behaviour
     public GameObject? m_LeftConfetti;
     public GameObject? m_RightConfetti;
 
+    // The counter changes at every shot; its texts are made once.
+    private static readonly NumberTexts s_BulletTexts = new("");
     private const float c_CompletePanelDelay = 1.5f;
     private const float c_ReloadDelay = 1.5f;
     private const float c_CountUpWait = 1f;
@@ -83,6 +85,7 @@ public sealed class UIManager : Behaviour
     {
         UpdateLevelTextUI();
         UpdateGemsCountUI();
+        UpdateBulletsCountUI();
         int displayed = LevelsManager.s_Instance?.displayedLevelIndex ?? 1;
         // The rewarded grow is offered from the second level on.
         if (displayed > 1 && rewardedGrowButton != null)
@@ -273,7 +276,16 @@ public sealed class UIManager : Behaviour
         PulseGemsUI();
     }
 
+    public void UpdateBulletsCountUI()
+    {
+        if (m_BulletsCountText != null && BulletsManager.s_Instance is { } bullets)
+            m_BulletsCountText.Value = s_BulletTexts.Get(bullets.m_BulletsCount);
+        PulseBulletsUI();
+    }
+
     public void PulseDamageUI() => Pulse(m_Damge?.Transform);
+
+    private void PulseBulletsUI() => Pulse(m_Bullets?.Transform);
 
     private void PulseGemsUI() => Pulse(gemsCountText?.Transform.Parent);
 
@@ -282,13 +294,12 @@ public sealed class UIManager : Behaviour
         if (gemsCountText != null) gemsCountText.Value = value.ToString(CultureInfo.InvariantCulture);
     }
 
+    /// <summary>Up and back down; two reusable tweens, so a pulse on every shot or gem allocates nothing.</summary>
     private static void Pulse(Transform? t)
     {
         if (t == null) return;
-        Tweens.Sequence()
-            .Append(t.ScaleTo(new Vector3(c_PulseScale), c_PulseStep))
-            .Append(t.ScaleTo(Vector3.One, c_PulseStep))
-            .SetTarget(t);
+        t.PlayScale(new Vector3(c_PulseScale), c_PulseStep, Ease.OutQuad);
+        t.PlayScale(Vector3.One, c_PulseStep, Ease.OutQuad, c_PulseStep);
     }
 
     private static void SetAlpha(UIGroup? group, float alpha)

@@ -18,6 +18,7 @@ public sealed class AutoPlayer
     private readonly World _world;
     private readonly ScriptedInput _input;
     private readonly LanePlanner _planner = new();
+    private readonly FightAimer _aimer;
 
     private UIManager? _ui;
     private int _framesInLevel;
@@ -36,11 +37,19 @@ public sealed class AutoPlayer
     {
         _world = world;
         _input = input;
+        _aimer = new FightAimer(world, input);
     }
 
     public int Started { get; private set; }
     public int Completed { get; private set; }
     public int Failed { get; private set; }
+    /// <summary>Fights that ended with the monster dead.</summary>
+    public int FightsWon { get; private set; }
+    /// <summary>Fights that ended with the monster reaching the character.</summary>
+    public int FightsLost { get; private set; }
+    /// <summary>Fights that ended with the bullets spent and the monster alive (the level still completes).</summary>
+    public int FightsSurvived { get; private set; }
+    private bool _fightCounted;
 
     /// <summary>Levels that ended either way.</summary>
     public int Finished => Completed + Failed;
@@ -72,6 +81,7 @@ public sealed class AutoPlayer
             _counted = true;
             Completed++;
         }
+        CountFight(ui);
 
         if (_framesInLevel < SettleFrames) return;
         if (ui.IsCompletePanelShown)
@@ -79,9 +89,16 @@ public sealed class AutoPlayer
             TapNextLevel(ui);
             return;
         }
+        if (ui.levelCompleted && !ui.levelFailed && _aimer.Fighting)
+        {
+            if (_holding && !_aimer.Holding) Release();
+            else _aimer.Step();
+            return;
+        }
         if (ui.levelFailed || ui.levelCompleted)
         {
             Release();
+            _aimer.Release();
             return;
         }
         Steer();
@@ -94,7 +111,9 @@ public sealed class AutoPlayer
         _counted = false;
         _countedStart = false;
         _tappedAtFrame = -1;
+        _fightCounted = false;
         Release();
+        _aimer.Reset();
         var playerObject = _world.FindWithTag("Player");
         _player = playerObject?.GetComponent<PlayerNumber>();
         _movement = playerObject?.GetComponent<PlayerMovement>();
@@ -156,6 +175,23 @@ public sealed class AutoPlayer
         _holding = false;
     }
 
+    /// <summary>A fight ends as a kill, a strike of the monster, or with the bullets spent.</summary>
+    private void CountFight(UIManager ui)
+    {
+        if (_fightCounted || !_aimer.HadFight) return;
+        if (ui.levelFailed)
+        {
+            _fightCounted = true;
+            FightsLost++;
+        }
+        else if (ui.IsCompletePanelShown)
+        {
+            _fightCounted = true;
+            if (ui.monsterDead) FightsWon++;
+            else FightsSurvived++;
+        }
+    }
+
     /// <summary>On the splash, taps the consent window's accept button once it shows (again if a tap was lost).</summary>
     private void AcceptConsent()
     {
@@ -171,9 +207,10 @@ public sealed class AutoPlayer
 
     private void TapNextLevel(UIManager ui)
     {
-        if (_holding)
+        if (_holding || _aimer.Holding)
         {
             Release();
+            _aimer.Release();
             return;
         }
         // One tap; another only if the first was lost (the scene would have reloaded by now).

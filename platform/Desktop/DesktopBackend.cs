@@ -100,7 +100,7 @@ public sealed class DesktopBackend : IHostBackend, IDisposable
     public float NextFrameTime()
     {
         if (_firstFrame) return 1f / 60f;
-        return Raylib.GetFrameTime();
+        return _options.FixedFrameTime ?? Raylib.GetFrameTime();
     }
 
     public void UpdateScreen(ScreenState screen)

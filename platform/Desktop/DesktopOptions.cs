@@ -16,4 +16,7 @@ public sealed class DesktopOptions
     public string Title { get; set; } = "Rung Runner";
     /// <summary>Hide the window (tests and benchmarks under a virtual display still draw normally).</summary>
     public bool Hidden { get; set; }
+
+    /// <summary>Seconds each frame advances the game by, whatever the clock says; null follows the clock.</summary>
+    public float? FixedFrameTime { get; set; }
 }

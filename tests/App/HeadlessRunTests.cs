@@ -29,6 +29,31 @@ public class HeadlessRunTests
     }
 
     [Fact]
+    public void A_levels_run_from_a_fresh_profile_reports_its_fights()
+    {
+        var profile = Directory.CreateTempSubdirectory("rr-fights-");
+        var output = new StringWriter();
+        var console = Console.Out;
+        try
+        {
+            var options = LaunchOptions.Parse($"--headless --autoplay --levels 5 --profile {profile.FullName}".Split(' '), out var error);
+            Assert.Null(error);
+            Console.SetOut(output);
+            Assert.Equal(0, new GameRun(options!, new MemoryLog()).Run());
+        }
+        finally
+        {
+            Console.SetOut(console);
+            profile.Delete(true);
+        }
+        var json = System.Text.Json.JsonDocument.Parse(output.ToString().Trim().Split('\n')[^1]).RootElement;
+        Assert.Equal(5, json.GetProperty("completed").GetInt32() + json.GetProperty("failed").GetInt32());
+        // Levels 2 to 4 end in a fight; each fight ends one of three ways.
+        int won = json.GetProperty("fights_won").GetInt32(), lost = json.GetProperty("fights_lost").GetInt32();
+        Assert.Equal(3, won + lost + json.GetProperty("fights_survived").GetInt32());
+    }
+
+    [Fact]
     public void An_unknown_scene_is_an_error_naming_the_file()
     {
         // A folder of its own, removed afterwards: the failed start still creates the save file in it.

@@ -27,6 +27,8 @@ internal sealed class PhysicsWorld : IFixedStepSystem, ITransformListener
     private readonly ContactDispatcher _events = new();
     private readonly TriggerTracker _triggers;
     private readonly CollisionTracker _collisions;
+    // Made once: a method group written at each += would allocate a delegate every time a body is added.
+    private readonly Action<Arbiter> _contactChanged;
     private readonly List<IDynamicTreeProxy> _wakeHits = new();
     // Library bodies of rigid bodies that went away, kept shapeless and static (out of the simulation) for the
     // next rigid body: a shattered wall makes and drops many, and a new library body allocates.
@@ -40,6 +42,7 @@ internal sealed class PhysicsWorld : IFixedStepSystem, ITransformListener
     {
         _triggers = new TriggerTracker(_events);
         _collisions = new CollisionTracker(_events);
+        _contactChanged = _collisions.ContactChanged;
         _world.BroadPhaseFilter = _triggers;
         _world.Gravity = ToJ(Physics.Gravity);
         _queries = new PhysicsQueries(_world);
@@ -111,8 +114,8 @@ internal sealed class PhysicsWorld : IFixedStepSystem, ITransformListener
         rb.Link = link;
         link.Index = _bodyLinks.Count;
         _bodyLinks.Add(link);
-        body.BeginCollide += _collisions.ContactChanged;
-        body.EndCollide += _collisions.ContactChanged;
+        body.BeginCollide += _contactChanged;
+        body.EndCollide += _contactChanged;
         link.UpdateMass();
         // Colliders below that were static, or belonged to a body further up, join this one.
         RehomeSubtree(t);
@@ -207,6 +210,8 @@ internal sealed class PhysicsWorld : IFixedStepSystem, ITransformListener
         {
             WakeTouching(link.Body);
             link.Body.RemoveShape(c.Shape, MassInertiaUpdateMode.Preserve);
+            // A plain core shape is kept for the collider's next attach (a pooled object woken again).
+            if (c.SpareCore == null && c.Shape is not TransformedShape) c.SpareCore = c.Shape;
         }
         c.Shape = null;
         link.RefreshTriggerCount();
@@ -229,8 +234,8 @@ internal sealed class PhysicsWorld : IFixedStepSystem, ITransformListener
         link.Index = -1;
         if (!link.IsStatic)
         {
-            link.Body.BeginCollide -= _collisions.ContactChanged;
-            link.Body.EndCollide -= _collisions.ContactChanged;
+            link.Body.BeginCollide -= _contactChanged;
+            link.Body.EndCollide -= _contactChanged;
         }
         link.Body.Tag = null;
         WakeTouching(link.Body);

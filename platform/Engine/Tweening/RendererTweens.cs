@@ -16,4 +16,14 @@ public static class RendererTweens
 
     public static Tween FadeTo(this SpriteRenderer sprite, float alpha, float duration)
         => sprite.World.Tweens.To(() => sprite.Color.W, a => sprite.Color = sprite.Color with { W = a }, alpha, duration).SetTarget(sprite);
+
+    /// <summary>
+    /// <see cref="FadeTo(TextLabel, float, float)"/> with a start delay, for a caller that keeps no handle: its object
+    /// is reused once it has finished. Tied to the label; default ease.
+    /// </summary>
+    public static void PlayFade(this TextLabel label, float alpha, float duration, float delay, Action? onComplete = null)
+    {
+        var tween = label.World.Tweens.RecyclableColor(null, label, new Vector4(0f, 0f, 0f, alpha), true, duration).SetDelay(delay).SetTarget(label);
+        if (onComplete != null) tween.OnComplete(onComplete);
+    }
 }

@@ -52,6 +52,27 @@ public static class TweenExtensions
     public static void PlayScale(this Transform t, Vector3 end, float duration, Ease ease) =>
         t.GameObject.World.Tweens.Recyclable(t, TransformChannel.Scale, end, duration).SetEase(ease).SetTarget(t);
 
+    /// <summary>
+    /// <see cref="ScaleTo(Transform, Vector3, float)"/> with a start delay, for a caller that keeps no handle (its
+    /// object is reused once it has finished).
+    /// </summary>
+    public static void PlayScale(this Transform t, Vector3 end, float duration, Ease ease, float delay) =>
+        t.GameObject.World.Tweens.Recyclable(t, TransformChannel.Scale, end, duration).SetEase(ease).SetDelay(delay).SetTarget(t);
+
+    /// <summary>
+    /// <see cref="MoveX"/> for a caller that keeps no handle: its object is reused once it has finished, so a move
+    /// on every hit allocates nothing. Default ease unless one is given.
+    /// </summary>
+    public static void PlayMoveX(this Transform t, float end, float duration, float delay = 0f) =>
+        PlayAxis(t, TransformChannel.PositionX, end, duration, delay);
+
+    /// <summary><see cref="MoveZ"/> for a caller that keeps no handle; see <see cref="PlayMoveX"/>.</summary>
+    public static void PlayMoveZ(this Transform t, float end, float duration, float delay = 0f) =>
+        PlayAxis(t, TransformChannel.PositionZ, end, duration, delay);
+
+    private static void PlayAxis(Transform t, TransformChannel axis, float end, float duration, float delay) =>
+        t.GameObject.World.Tweens.Recyclable(t, axis, new Vector3(end, 0f, 0f), duration).SetDelay(delay).SetTarget(t);
+
     /// <summary>Local scale kicked by <paramref name="punch"/>, wobbling back to where it was.</summary>
     public static Tween PunchScale(this Transform t, Vector3 punch, float duration, int vibrato = 10, float elasticity = 1f)
         => Run(t, new PunchTween(t, punch, duration, vibrato, elasticity));

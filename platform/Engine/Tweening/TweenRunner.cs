@@ -13,6 +13,7 @@ public sealed class TweenRunner
     // Finished tweens that no caller holds, ready for the next call that hands none out.
     private readonly Stack<TransformTween> _spareTransformTweens = new();
     private readonly Stack<JumpTween> _spareJumps = new();
+    private readonly Stack<ColorTween> _spareColors = new();
     private bool _advancing;
 
     internal TweenRunner(World world) => _world = world;
@@ -38,7 +39,7 @@ public sealed class TweenRunner
     public Sequence Sequence() => Add(new Sequence());
 
     /// <summary>Recycled transform tweens waiting for reuse.</summary>
-    internal int SpareCount => _spareTransformTweens.Count + _spareJumps.Count;
+    internal int SpareCount => _spareTransformTweens.Count + _spareJumps.Count + _spareColors.Count;
 
     /// <summary>A transform tween nobody will hold: a recycled one when there is one.</summary>
     internal TransformTween Recyclable(Transform t, TransformChannel channel, Vector3 end, float duration)
@@ -52,6 +53,14 @@ public sealed class TweenRunner
     internal JumpTween RecyclableJump(Transform t, Vector3 end, float power, int hops, float duration)
     {
         var tween = _spareJumps.Count > 0 ? _spareJumps.Pop().Reuse(t, local: false, end, power, hops, duration) : new JumpTween(t, local: false, end, power, hops, duration);
+        tween.Recyclable = true;
+        return Add(tween);
+    }
+
+    /// <summary>A colour tween nobody will hold: a recycled one when there is one.</summary>
+    internal ColorTween RecyclableColor(Graphic? graphic, TextLabel? label, Vector4 end, bool alphaOnly, float duration)
+    {
+        var tween = _spareColors.Count > 0 ? _spareColors.Pop().Reuse(graphic, label, end, alphaOnly, duration) : ColorTween.For(graphic, label, end, alphaOnly, duration);
         tween.Recyclable = true;
         return Add(tween);
     }
@@ -125,6 +134,7 @@ public sealed class TweenRunner
             {
                 if (t is TransformTween spare) _spareTransformTweens.Push(spare);
                 else if (t is JumpTween jump) _spareJumps.Push(jump);
+                else if (t is ColorTween color) _spareColors.Push(color);
             }
         }
         if (w < _tweens.Count) _tweens.RemoveRange(w, _tweens.Count - w);

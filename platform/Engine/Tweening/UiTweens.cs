@@ -27,4 +27,14 @@ public static class UiTweens
 
     public static Tween AnchorPosTo(this RectTransform rect, Vector2 position, float duration)
         => rect.World.Tweens.To(() => rect.AnchoredPosition, p => rect.AnchoredPosition = p, position, duration).SetTarget(rect);
+
+    /// <summary>
+    /// <see cref="ColorTo(Graphic, Vector4, float)"/> for a caller that keeps no handle: its object is reused once it
+    /// has finished, so a flash on every hit allocates nothing. Tied to the graphic; default ease.
+    /// </summary>
+    public static void PlayColor(this Graphic graphic, Vector4 end, float duration, Action? onComplete = null)
+    {
+        var tween = graphic.World.Tweens.RecyclableColor(graphic, null, end, false, duration).SetTarget(graphic);
+        if (onComplete != null) tween.OnComplete(onComplete);
+    }
 }

@@ -24,6 +24,10 @@ public sealed class BadLevelContentTests : IDisposable
     [InlineData("\"currentNumber\": 32", "\"currentNumber\": 48", ".fields.currentNumber", "48 is not on the number ladder")]
     [InlineData("\"m_WallNumber\": 8", "\"m_WallNumber\": 0", ".fields.m_WallNumber", "0 is not on the number ladder")]
     [InlineData("\"m_WallNumber\": 8", "\"m_WallNumber\": 4096", ".fields.m_WallNumber", "4096 is not on the number ladder")]
+    // A fight board no player number can match (the ladder has no 96).
+    [InlineData("{\"template\": \"FightBoards\", \"position\": [0, 0, 272]}",
+        "{\"template\": \"FightBoards\", \"position\": [0, 0, 272], \"overrides\": {\"Board64\": {\"components\": [{\"type\": \"EndingBoardV2\", \"fields\": {\"m_BoardNumber\": 96}}]}}}",
+        ".fields.m_BoardNumber", "96 is not on the number ladder")]
     public void A_broken_level_is_refused_at_load_with_its_file_and_json_path(string good, string bad, string pathEnd, string message)
     {
         Break("levels/Level_2.json", good, bad);

@@ -1,0 +1,49 @@
+using RungRunner.Engine;
+using RungRunner.Engine.Store;
+
+namespace RungRunner.Game;
+
+/// <summary>
+/// The bullet count. The stored count is the allotment of every fight: read at each level start, raised by the bullets
+/// upgrade; the shots spent in a fight are never written back.
+/// </summary>
+public sealed class BulletsManager : Behaviour
+{
+    public static BulletsManager? s_Instance;
+    public int m_BulletsCount = 1;
+    public const string c_BulletsKey = "BulletsKey";
+
+    protected override void Awake()
+    {
+        s_Instance = this;
+        LoadBullets();
+    }
+
+    protected override void OnDestroy()
+    {
+        if (s_Instance == this) s_Instance = null;
+    }
+
+    /// <summary>Adds to the count and stores it (the bullets upgrade).</summary>
+    public void AddBullets(int amount)
+    {
+        m_BulletsCount += amount;
+        SaveBullets();
+    }
+
+    /// <summary>Spends bullets in this fight only; nothing is stored.</summary>
+    public void UseBullets(int amount) => m_BulletsCount -= amount;
+
+    private void LoadBullets()
+    {
+        m_BulletsCount = Prefs.GetInt(c_BulletsKey, m_BulletsCount);
+        // A damaged store must not leave a fight without a single shot.
+        if (m_BulletsCount < 1)
+        {
+            Log.Warning($"Stored bullet count {m_BulletsCount} is below 1; the fight starts with 1.");
+            m_BulletsCount = 1;
+        }
+    }
+
+    private void SaveBullets() => Prefs.SetInt(c_BulletsKey, m_BulletsCount);
+}

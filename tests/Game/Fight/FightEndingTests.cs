@@ -1,0 +1,125 @@
+using RungRunner.Engine;
+using RungRunner.Engine.Store;
+using RungRunner.Game;
+using RungRunner.Tests.Game.Flow;
+
+namespace RungRunner.Tests.Game.Fight;
+
+/// <summary>The three endings of a fight in the shipped second level, played by the autoplayer (or by nobody).</summary>
+[Collection("Game")]
+public sealed class FightEndingTests
+{
+    private const int Limit = 60 * 90;
+
+    private static MemoryKeyValueStore AtFightLevel(float? health = null, int? bullets = null, int level = 2)
+    {
+        var store = new MemoryKeyValueStore();
+        store.SetInt("currentLevelIndexKey", level - 1);
+        store.SetInt("displayedLevelIndexKey", level);
+        if (health is { } h) store.SetFloat("CurrentHealthKeyGrumbo", h);
+        if (bullets is { } b) store.SetInt("BulletsKey", b);
+        return store;
+    }
+
+    private static MonsterController Monster(PlayThrough play) =>
+        play.World.FindWithTag("Monster")!.GetComponent<MonsterController>()!;
+
+    [Fact]
+    public void A_kill_plays_the_death_sets_off_fireworks_and_completes_with_the_bonus_eight_seconds_later()
+    {
+        var play = new PlayThrough(AtFightLevel(health: 100f), seed: 1);
+        var monster = Monster(play);
+        Assert.True(play.AutoplayUntil(() => play.UI.monsterDead, Limit));
+        double diedAt = play.World.Time;
+        Assert.Equal("dead", monster.GetComponent<Animator>()!.ChooseClip());
+        Assert.False(play.UI.IsCompletePanelShown);
+
+        Assert.True(play.AutoplayUntil(() => play.UI.IsCompletePanelShown, Limit));
+        Assert.InRange(play.World.Time - diedAt, 8f + 1.5f - 0.05f, 8f + 1.5f + 0.05f);
+        Assert.True(MonsterGroupsHolder.s_Instance!.m_Fireworks!.ActiveSelf);
+        Assert.True(play.UI.m_MonsterBonusGemsUI!.ActiveSelf);
+        Assert.False(play.UI.levelFailed);
+        // The dead monster is stored back at full health.
+        Assert.Equal(1500f, play.Store.GetFloat("CurrentHealthKeyGrumbo", -1f));
+        Assert.True(play.AutoplayUntil(() => play.Player.FightsWon == 1, 2));
+    }
+
+    [Fact]
+    public void Spending_the_last_bullet_completes_without_the_bonus_and_the_next_fight_starts_from_the_saved_health()
+    {
+        var store = AtFightLevel();
+        var play = new PlayThrough(store, seed: 1);
+        Assert.True(play.AutoplayUntil(() => play.UI.IsCompletePanelShown, Limit));
+        Assert.False(play.UI.monsterDead);
+        Assert.False(play.UI.m_MonsterBonusGemsUI!.ActiveSelf);
+        Assert.True(MonsterController.m_ShouldStopWalking);
+        Assert.Equal(0, BulletsManager.s_Instance!.m_BulletsCount);
+        int number = play.UI.m_PlayerNumber!.currentNumber;
+        float left = store.GetFloat("CurrentHealthKeyGrumbo", -1f);
+        Assert.Equal(1500f - number, left);
+        Assert.True(play.AutoplayUntil(() => play.Player.FightsSurvived == 1, 2));
+
+        // The same monster in the next fight: weaker, and every counter says so; the bullet is back.
+        var again = new PlayThrough(AtFightLevelFrom(store), seed: 2);
+        again.Frames(2);
+        var monster = Monster(again);
+        Assert.Same(again.World, BulletsManager.s_Instance!.World);
+        Assert.Equal(left, MonsterController.m_CurrentHealth);
+        Assert.Equal(left, monster.m_HealthSlider!.Value);
+        Assert.Equal(left.ToString(System.Globalization.CultureInfo.InvariantCulture), monster.m_MonsterHealthTextUI!.Value);
+        Assert.Equal(1, BulletsManager.s_Instance!.m_BulletsCount);
+        Assert.Equal("1", again.UI.m_BulletsCountText!.Value);
+    }
+
+    private static MemoryKeyValueStore AtFightLevelFrom(MemoryKeyValueStore store)
+    {
+        store.SetInt("currentLevelIndexKey", 1);
+        return store;
+    }
+
+    [Theory]
+    [InlineData(2)]
+    [InlineData(3)]
+    [InlineData(4)]
+    public void A_player_who_never_fires_is_reached_and_struck_and_the_level_fails(int level)
+    {
+        var play = new PlayThrough(AtFightLevel(level: level), seed: 1);
+        Assert.True(play.AutoplayUntil(() => PlayerAim.s_CanAim, Limit));
+        play.Backend.Script.Release();
+        var aim = play.UI.m_PlayerAim!;
+
+        Assert.True(play.Until(() => aim.m_TooCloseOverlay!.ActiveSelf, Limit));
+        Assert.False(PlayerAim.s_CanAim);
+        Assert.False(aim.m_TutorialAimPanel!.ActiveSelf);
+        Assert.True(play.Until(() => play.UI.levelFailed, Limit));
+        Assert.True(aim.m_RedPanel!.ActiveSelf);
+        Assert.Equal("attack", Monster(play).GetComponent<Animator>()!.ChooseClip());
+        Assert.True(play.Until(() => play.UI.FailPanelShown, 200));
+        Assert.False(aim.m_RedPanel.ActiveSelf);
+        Assert.False(play.UI.IsCompletePanelShown);
+        Assert.False(play.Store.HasKey("CurrentHealthKeyGrumbo"));
+        // Then the same level starts again.
+        var failed = play.UI;
+        Assert.True(play.Until(() => UIManager.s_Instance != failed && UIManager.s_Instance != null, 400));
+        Assert.Equal("Level_" + level, play.Levels.CurrentLevel!.Name);
+    }
+
+    [Fact]
+    public void Fights_with_several_bullets_rearm_after_each_hit_and_the_allotment_comes_back_next_level()
+    {
+        var store = AtFightLevel(bullets: 3);
+        var play = new PlayThrough(store, seed: 1);
+        Assert.True(play.AutoplayUntil(() => play.UI.IsCompletePanelShown, Limit));
+        Assert.Equal(0, BulletsManager.s_Instance!.m_BulletsCount);
+        int number = play.UI.m_PlayerNumber!.currentNumber;
+        float expected = Math.Max(0f, 1500f - 3 * number);
+        if (expected > 0f) Assert.Equal(expected, store.GetFloat("CurrentHealthKeyGrumbo", -1f));
+        else Assert.True(play.UI.monsterDead);
+        Assert.Equal(3, store.GetInt("BulletsKey", -1));
+
+        var finished = play.UI;
+        bool ok = play.AutoplayUntil(() => UIManager.s_Instance is { levelStarted: true } ui && ui != finished, Limit);
+        Assert.True(ok, $"next {play.UI.NextLevelButtonScreenCenter()} same {play.UI == finished} dead {play.UI.monsterDead} shown {play.UI.CompletePanelsShown} started {play.UI.levelStarted}");
+        Assert.Equal(3, BulletsManager.s_Instance!.m_BulletsCount);
+    }
+}
