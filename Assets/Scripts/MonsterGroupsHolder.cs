@@ -33,15 +33,13 @@ public sealed class MonsterGroupsHolder : Behaviour
     /// <summary>The island built for the current group, once the holder has started.</summary>
     public GameObject? CurrentIsland { get; private set; }
 
-    protected override void Awake() => s_Instance = this;
-
-    protected override void OnDestroy()
+    /// <summary>
+    /// The group is chosen as soon as the holder is made (still before the first frame), so the level's monster exists
+    /// from the moment the level is built, for whatever looks it up by its tag.
+    /// </summary>
+    protected override void Awake()
     {
-        if (s_Instance == this) s_Instance = null;
-    }
-
-    protected override void Start()
-    {
+        s_Instance = this;
         s_MonsterGroupCurrentIndex = Prefs.GetInt(c_MonsterGroupCurrentIndexKey, m_MonsterGroupIndex - 1);
         m_MonsterGroupsList.Clear();
         for (int i = 0; i < Transform.ChildCount; i++) m_MonsterGroupsList.Add(Transform.GetChild(i).GameObject);
@@ -54,8 +52,17 @@ public sealed class MonsterGroupsHolder : Behaviour
             Prefs.SetInt(c_MonsterGroupCurrentIndexKey, 0);
         }
         SelectMonsterGroup();
-        m_MonsterMap ??= World.FindWithTag(m_MonsterMapTag);
         BuildIsland();
+    }
+
+    protected override void OnDestroy()
+    {
+        if (s_Instance == this) s_Instance = null;
+    }
+
+    protected override void Start()
+    {
+        m_MonsterMap ??= World.FindWithTag(m_MonsterMapTag);
     }
 
     /// <summary>Shows only the current group.</summary>

@@ -18,15 +18,11 @@ public sealed class MonsterHolder : Behaviour
     public int m_MonsterIndex = 1;
     public GameObject? m_Fireworks;
 
-    protected override void Awake() => s_Instance = this;
-
-    protected override void OnDestroy()
+    /// <summary>Chosen at creation, like the group, so the monster is there once the level is built.</summary>
+    protected override void Awake()
     {
-        if (s_Instance == this) s_Instance = null;
-    }
+        s_Instance = this;
 
-    protected override void Start()
-    {
         s_MonsterCurrentIndex = Prefs.GetInt(c_MonsterCurrentIndexKey, m_MonsterIndex - 1);
         m_MonstersList.Clear();
         for (int i = 0; i < Transform.ChildCount; i++) m_MonstersList.Add(Transform.GetChild(i).GameObject);
@@ -39,6 +35,11 @@ public sealed class MonsterHolder : Behaviour
             Prefs.SetInt(c_MonsterCurrentIndexKey, 0);
         }
         SelectMonster();
+    }
+
+    protected override void OnDestroy()
+    {
+        if (s_Instance == this) s_Instance = null;
     }
 
     /// <summary>Shows only the current monster; the one shown loads its own saved health.</summary>
