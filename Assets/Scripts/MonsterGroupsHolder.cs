@@ -81,6 +81,20 @@ public sealed class MonsterGroupsHolder : Behaviour
         Prefs.SetInt(c_MonsterGroupCurrentIndexKey, s_MonsterGroupCurrentIndex);
     }
 
+    /// <summary>
+    /// The current monster's place in the whole roster, 0-based: the monsters of the groups before it, then its index
+    /// in its group. -1 before the roster exists.
+    /// </summary>
+    public static int RosterPlace()
+    {
+        var holder = s_Instance;
+        if (holder == null) return -1;
+        int place = 0;
+        for (int g = 0; g < s_MonsterGroupCurrentIndex && g < holder.m_MonsterGroupsList.Count; g++)
+            place += holder.m_MonsterGroupsList[g]?.GetComponent<MonsterHolder>()?.Transform.ChildCount ?? 0;
+        return place + MonsterHolder.s_MonsterCurrentIndex;
+    }
+
     /// <summary>The fireworks of a kill.</summary>
     public void ActivateFireworks() => m_Fireworks?.SetActive(true);
 

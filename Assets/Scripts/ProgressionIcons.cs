@@ -6,7 +6,8 @@ namespace RungRunner.Game;
 /// <summary>
 /// The pictures of progression and the shop, painted by code in their own colours (drawn untinted): the nine
 /// monsters ("monster-1" … "monster-9"), the three islands ("island-1" … "island-3"), the hats ("hat-0" …
-/// "hat-8") and the frames of the strip and map cells ("cell-ahead", "cell-current", "cell-done").
+/// "hat-8"), the frames of the strip and map cells ("cell-ahead", "cell-current", "cell-done"), the map's marker
+/// ("map-marker") and the bullets upgrade's bullet ("bullet").
 /// </summary>
 public static class ProgressionIcons
 {
@@ -14,7 +15,7 @@ public static class ProgressionIcons
     public const int IslandCount = 3;
     public const int HatCount = 9;
 
-    private static readonly string[] s_cells = { "cell-ahead", "cell-current", "cell-done" };
+    private static readonly string[] s_cells = { "cell-ahead", "cell-current", "cell-done", "map-marker", "bullet" };
 
     /// <summary>How each monster's picture is painted: colours and the features that tell it apart.</summary>
     private readonly record struct Look(string Body, string Dark, string Horn, Vector2 Half, int Eyes, int Horns, bool Spikes, bool Tusks);
@@ -74,6 +75,18 @@ public static class ProgressionIcons
             case "cell-ahead":
                 c.Fill(p => PixelCanvas.Circle(p, mid, s * 0.46f), C("#2B3150"));
                 c.Fill(p => PixelCanvas.Ring(p, mid, s * 0.43f, s * 0.06f), C("#6B7394"));
+                break;
+            case "map-marker":
+                // A pin: a round head on a point, with a white dot.
+                c.Fill(p => MathF.Min(PixelCanvas.Circle(p, new Vector2(s * 0.5f, s * 0.36f), s * 0.3f),
+                    PixelCanvas.Polygon(p, new[] { new Vector2(s * 0.26f, s * 0.5f), new Vector2(s * 0.74f, s * 0.5f), new Vector2(s * 0.5f, s * 0.96f) })), C("#FF4F6A"));
+                c.Fill(p => PixelCanvas.Circle(p, new Vector2(s * 0.5f, s * 0.36f), s * 0.13f), C("#FFFFFF"));
+                break;
+            case "bullet":
+                c.Fill(p => MathF.Min(PixelCanvas.RoundedBox(p, new Vector2(s * 0.5f, s * 0.62f), new Vector2(s * 0.16f, s * 0.26f), s * 0.03f),
+                    Ellipse(p, new Vector2(s * 0.5f, s * 0.36f), new Vector2(s * 0.16f, s * 0.3f)) + (p.Y > s * 0.4f ? 1000f : 0f)), C("#F2C230"));
+                c.Fill(p => PixelCanvas.RoundedBox(p, new Vector2(s * 0.5f, s * 0.82f), new Vector2(s * 0.18f, s * 0.07f), s * 0.02f), C("#B07A1E"));
+                c.Fill(p => PixelCanvas.RoundedBox(p, new Vector2(s * 0.42f, s * 0.55f), new Vector2(s * 0.03f, s * 0.2f), s * 0.02f), C("#FFF1B8"));
                 break;
             case "cell-current":
                 c.Fill(p => PixelCanvas.Circle(p, mid, s * 0.47f), C("#FFD23F"));
