@@ -8,7 +8,7 @@ public class BootContentTests
 {
     [Theory]
     [InlineData("\"template\": \"Figure\",", "\"template\": \"NoSuchFigure\",", "missing template")]
-    [InlineData("\"currentNumber\": 4}", "\"currentNumber\": 5}", "5")]
+    [InlineData("\"number\": 4}", "\"number\": 5}", "5")]
     public void A_broken_later_level_stops_the_start_naming_its_file(string find, string replace, string expected)
     {
         var root = Directory.CreateTempSubdirectory("rr-content-");

@@ -1,8 +1,14 @@
+using System.Buffers;
+using System.Text;
 using System.Text.Json;
+using System.Text.Unicode;
 
 namespace RungRunner.Engine.Content;
 
-/// <summary>Reads content files: comments and trailing commas are allowed, anything else malformed is an error.</summary>
+/// <summary>
+/// Reads content files: strict UTF-8 JSON of at most <see cref="ContentLimits.MaxFileBytes"/>; comments and trailing
+/// commas are allowed, anything else malformed is an error.
+/// </summary>
 internal static class ContentJson
 {
     private static readonly JsonDocumentOptions s_options = new()
@@ -12,27 +18,179 @@ internal static class ContentJson
         MaxDepth = 128,
     };
 
-    public static JsonDocument Read(string root, string relativeFile)
+    public static JsonDocument Read(string root, string relativeFile) => Read(root, relativeFile, out _);
+
+    /// <param name="mayHaveReferences">Whether the file has a '$' anywhere (only then can it use parameters).</param>
+    public static JsonDocument Read(string root, string relativeFile, out bool mayHaveReferences)
     {
         var full = Path.Combine(root, relativeFile);
         byte[] bytes;
         try
         {
-            bytes = File.ReadAllBytes(full);
+            long length = new FileInfo(full).Length;
+            if (length > ContentLimits.MaxFileBytes)
+                throw new ContentException(relativeFile, JsonPathText.Root,
+                    $"is {Megabytes(length)}; a content file may be at most {Megabytes(ContentLimits.MaxFileBytes)}");
+            bytes = ReadAtMost(full, ContentLimits.MaxFileBytes + 1);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
             throw new ContentException(relativeFile, JsonPathText.Root, $"cannot be read: {e.Message}", e);
         }
+        // A file that reports no length (a device, a pipe) may still go on and on: it is read only up to the limit.
+        if (bytes.Length > ContentLimits.MaxFileBytes)
+            throw new ContentException(relativeFile, JsonPathText.Root,
+                $"is more than {Megabytes(ContentLimits.MaxFileBytes)}; a content file may be at most {Megabytes(ContentLimits.MaxFileBytes)}");
+        // Checked before parsing: the parser accepts bad bytes inside strings and only fails when they are read.
+        if (!Utf8.IsValid(bytes)) throw InvalidUtf8(bytes, relativeFile);
+        mayHaveReferences = bytes.AsSpan().IndexOf((byte)'$') >= 0;
+        JsonDocument doc;
         try
         {
-            return JsonDocument.Parse(bytes, s_options);
+            doc = JsonDocument.Parse(bytes, s_options);
         }
         catch (JsonException e)
         {
             long line = (e.LineNumber ?? 0) + 1, column = (e.BytePositionInLine ?? 0) + 1;
             throw new ContentException(relativeFile, e.Path ?? JsonPathText.Root,
                 $"malformed JSON at line {line}, column {column}: {FirstSentence(e.Message)}", e);
+        }
+        if (bytes.AsSpan().IndexOf("\\u"u8) >= 0)
+        {
+            try
+            {
+                CheckEscapes(bytes, relativeFile);
+            }
+            catch
+            {
+                doc.Dispose();
+                throw;
+            }
+        }
+        return doc;
+    }
+
+    private static byte[] ReadAtMost(string path, long limit)
+    {
+        using var stream = new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.Read);
+        var buffer = new MemoryStream();
+        var chunk = new byte[81920];
+        int read;
+        while (buffer.Length < limit && (read = stream.Read(chunk, 0, (int)Math.Min(chunk.Length, limit - buffer.Length))) > 0)
+            buffer.Write(chunk, 0, read);
+        return buffer.ToArray();
+    }
+
+    private static string Megabytes(long bytes) => $"{bytes / (1024.0 * 1024.0):0.#} MB";
+
+    /// <summary>Names the line, column and JSON path of the first byte that is not UTF-8.</summary>
+    private static ContentException InvalidUtf8(byte[] bytes, string file)
+    {
+        int bad = FirstInvalidUtf8(bytes);
+        int line = 1, lineStart = 0;
+        for (int i = 0; i < bad; i++)
+        {
+            if (bytes[i] != (byte)'\n') continue;
+            line++;
+            lineStart = i + 1;
+        }
+        int column = Encoding.UTF8.GetCharCount(bytes, lineStart, bad - lineStart) + 1;
+        return new ContentException(file, PathAt(bytes, bad),
+            $"invalid UTF-8 at line {line}, column {column} (byte 0x{bytes[bad]:X2}); content files must be UTF-8");
+    }
+
+    private static int FirstInvalidUtf8(byte[] bytes)
+    {
+        int i = 0;
+        while (i < bytes.Length)
+        {
+            if (Rune.DecodeFromUtf8(bytes.AsSpan(i), out _, out int consumed) != OperationStatus.Done) return i;
+            i += consumed;
+        }
+        return bytes.Length - 1;
+    }
+
+    /// <summary>The JSON path of the value or key holding <paramref name="offset"/>, or of the last one before it.</summary>
+    private static string PathAt(byte[] bytes, int offset)
+    {
+        // The reader does not look inside strings, so it gets as far as the bad byte; anything it trips on ends the walk.
+        var reader = new Utf8JsonReader(bytes, s_readerOptions);
+        var path = new PathTracker();
+        string best = JsonPathText.Root;
+        try
+        {
+            while (reader.Read() && reader.TokenStartIndex <= offset)
+                if (path.Step(ref reader) is { } at) best = at;
+        }
+        catch (JsonException)
+        {
+        }
+        return best;
+    }
+
+    /// <summary>
+    /// Finds a key or string whose escapes do not make text ("\ud800" alone): the parser accepts those, and reading
+    /// them later would fail without saying where.
+    /// </summary>
+    private static void CheckEscapes(byte[] bytes, string file)
+    {
+        var reader = new Utf8JsonReader(bytes, s_readerOptions);
+        var path = new PathTracker();
+        while (reader.Read())
+        {
+            var at = path.Step(ref reader);
+            if (reader.TokenType is not (JsonTokenType.String or JsonTokenType.PropertyName) || !reader.ValueIsEscaped) continue;
+            try
+            {
+                reader.GetString();
+            }
+            catch (InvalidOperationException e)
+            {
+                throw new ContentException(file, at ?? JsonPathText.Root, $"the text cannot be read: {e.Message}", e);
+            }
+        }
+    }
+
+    private static readonly JsonReaderOptions s_readerOptions = new()
+    {
+        CommentHandling = JsonCommentHandling.Skip,
+        AllowTrailingCommas = true,
+        MaxDepth = 128,
+    };
+
+    /// <summary>Follows a reader through a document and names the JSON path of each key and value.</summary>
+    private sealed class PathTracker
+    {
+        private readonly List<(bool IsArray, int Index, string? Key)> _steps = new();
+
+        /// <summary>The path of the token the reader stands on (a key names its value's path); null for a container's end.</summary>
+        public string? Step(ref Utf8JsonReader reader)
+        {
+            switch (reader.TokenType)
+            {
+                case JsonTokenType.PropertyName:
+                    _steps[^1] = (false, 0, Encoding.UTF8.GetString(reader.ValueSpan));
+                    return Path();
+                case JsonTokenType.EndObject or JsonTokenType.EndArray:
+                    _steps.RemoveAt(_steps.Count - 1);
+                    return null;
+            }
+            if (_steps.Count > 0 && _steps[^1].IsArray) _steps[^1] = (true, _steps[^1].Index + 1, null);
+            var at = Path();
+            if (reader.TokenType == JsonTokenType.StartObject) _steps.Add((false, 0, null));
+            else if (reader.TokenType == JsonTokenType.StartArray) _steps.Add((true, -1, null));
+            return at;
+        }
+
+        private string Path()
+        {
+            var path = JsonPathText.Root;
+            foreach (var (isArray, index, key) in _steps)
+            {
+                if (isArray) path = index >= 0 ? JsonPathText.Index(path, index) : path;
+                else if (key != null) path = JsonPathText.Key(path, key);
+            }
+            return path;
         }
     }
 

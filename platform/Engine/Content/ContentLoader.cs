@@ -13,6 +13,7 @@ public sealed class ContentLoader
 {
     private const string SettingsFile = "settings.json";
     private const string LevelListFile = "levels/levels.json";
+    private const string LayersFile = "layers.json";
 
     private readonly Dictionary<string, ContentTemplate> _templates = new(StringComparer.Ordinal);
     private readonly Dictionary<string, string> _sceneFiles = new(StringComparer.Ordinal);
@@ -20,6 +21,7 @@ public sealed class ContentLoader
     private readonly ConditionalWeakTable<AssetStore, object> _storesWithContentAssets = new();
     private readonly List<ContentTemplate> _levels = new();
     private readonly Dictionary<string, string> _settings = new(StringComparer.Ordinal);
+    private readonly Dictionary<string, int> _layers = new(StringComparer.Ordinal) { ["Default"] = 0 };
     private readonly MaterialDefinitions _materials;
     private readonly SoundDefinitions _sounds;
     private readonly ParticlePresetDefinitions _particles;
@@ -32,6 +34,7 @@ public sealed class ContentLoader
         FindTemplates();
         FindLevels();
         ReadSettings();
+        ReadLayers();
         _materials = MaterialDefinitions.Read(this);
         _sounds = SoundDefinitions.Read(Root);
         _particles = ParticlePresetDefinitions.Read(this);
@@ -57,6 +60,9 @@ public sealed class ContentLoader
 
     /// <summary>The outside services' identifiers from settings.json (empty when there is none).</summary>
     public IReadOnlyDictionary<string, string> Settings => _settings;
+
+    /// <summary>The physics layers' names from layers.json, which objects and layer masks may use instead of numbers; "Default" is 0.</summary>
+    public IReadOnlyDictionary<string, int> Layers => _layers;
 
     /// <summary>The level templates in play order.</summary>
     public IReadOnlyList<Template> Levels => _levels;
@@ -124,18 +130,13 @@ public sealed class ContentLoader
             if (_scenes.TryGetValue(name, out var cached)) return cached;
             if (!_sceneFiles.TryGetValue(name, out var file))
                 throw new ContentException($"scenes/{name}.json", JsonPathText.Root, $"there is no scene '{name}'");
-            using var doc = ContentJson.Read(Root, file);
-            var pc = new ParseContext(this, file, inScene: true);
+            using var doc = ContentJson.Read(Root, file, out bool mayHaveReferences);
+            var pc = new ParseContext(this, file, inScene: true, mayHaveReferences);
             var rootEl = doc.RootElement;
             ContentJson.ExpectObject(rootEl, file, JsonPathText.Root, "a scene", "objects");
             var roots = new List<ObjectNode>();
             if (rootEl.TryGetProperty("objects", out var objects))
-            {
-                var at = JsonPathText.Key(JsonPathText.Root, "objects");
-                ContentJson.ExpectArray(objects, file, at, "objects");
-                int i = 0;
-                foreach (var o in objects.EnumerateArray()) roots.Add(TreeParser.ParseObject(o, JsonPathText.Index(at, i++), pc));
-            }
+                TreeParser.ParseObjects(objects, JsonPathText.Key(JsonPathText.Root, "objects"), pc, roots, "objects");
             var description = TreeChecker.Finish(file, roots, isScene: true);
             _scenes[name] = description;
             return description;
@@ -221,5 +222,26 @@ public sealed class ContentLoader
         ContentJson.ExpectMap(doc.RootElement, SettingsFile, JsonPathText.Root, "the settings");
         foreach (var p in doc.RootElement.EnumerateObject())
             _settings[p.Name] = ContentJson.ReadString(p.Value, SettingsFile, JsonPathText.Key(JsonPathText.Root, p.Name), $"setting '{p.Name}'");
+    }
+
+    private void ReadLayers()
+    {
+        if (!File.Exists(Path.Combine(Root, LayersFile))) return;
+        using var doc = ContentJson.Read(Root, LayersFile);
+        ContentJson.ExpectMap(doc.RootElement, LayersFile, JsonPathText.Root, "the layer names");
+        var named = new Dictionary<int, string> { [0] = "Default" };
+        foreach (var p in doc.RootElement.EnumerateObject())
+        {
+            var at = JsonPathText.Key(JsonPathText.Root, p.Name);
+            int layer = ContentJson.ReadInt(p.Value, LayersFile, at, $"layer '{p.Name}'");
+            if (layer is < 0 or > 31) throw new ContentException(LayersFile, at, $"layer {layer} is not in 0…31");
+            if (p.Name.Length == 0) throw new ContentException(LayersFile, at, "a layer's name must not be empty");
+            if (named.TryGetValue(layer, out var other) && other != p.Name)
+                throw new ContentException(LayersFile, at, $"layer {layer} is already named '{other}'");
+            if (_layers.TryGetValue(p.Name, out int before) && before != layer)
+                throw new ContentException(LayersFile, at, $"'{p.Name}' is layer {before}");
+            named[layer] = p.Name;
+            _layers[p.Name] = layer;
+        }
     }
 }

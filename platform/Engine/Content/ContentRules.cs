@@ -1,3 +1,4 @@
+using System.Collections.Concurrent;
 using System.Reflection;
 
 namespace RungRunner.Engine.Content;
@@ -5,9 +6,12 @@ namespace RungRunner.Engine.Content;
 /// <summary>Runs a member's <see cref="ContentRuleAttribute"/>s on the constants content gives it.</summary>
 internal static class ContentRules
 {
+    // Looked up once per member: reading attributes is slow and every value of every file asks.
+    private static readonly ConcurrentDictionary<MemberInfo, ContentRuleAttribute[]> s_rules = new();
+
     public static void Check(MemberInfo member, ParsedValue parsed, string path, ParseContext pc)
     {
-        var rules = member.GetCustomAttributes<ContentRuleAttribute>(true);
+        var rules = s_rules.GetOrAdd(member, static m => m.GetCustomAttributes<ContentRuleAttribute>(true).ToArray());
         foreach (var rule in rules) Check(rule, member, parsed, path, pc);
     }
 

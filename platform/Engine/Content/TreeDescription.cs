@@ -19,6 +19,9 @@ internal sealed class TreeDescription
     public IReadOnlyList<ObjectNode> Roots { get; }
     public Dependencies Dependencies { get; }
 
+    /// <summary>Objects in the tree; an instance of this template adds as many to the file that uses it.</summary>
+    public int ObjectCount { get; private set; }
+
     /// <summary>Components that have values to set; sizes the list the builder fills.</summary>
     public int FilledComponentCount { get; private set; }
 
@@ -28,6 +31,7 @@ internal sealed class TreeDescription
 
     private void CountInto(ObjectNode node)
     {
+        ObjectCount++;
         foreach (var c in node.Components)
             if (c.Fields.Count > 0) FilledComponentCount++;
         foreach (var child in node.Children) CountInto(child);

@@ -16,8 +16,77 @@ internal static class ValueParser
     private static readonly ConstantValue s_null = new(null);
     private static readonly ConcurrentDictionary<Type, Func<int, object>?> s_intLike = new();
 
+    /// <summary>
+    /// One kind of value a member can hold: which types it serves, what it expects (for errors) and how it reads.
+    /// The first kind that serves a type is the one used, so the order below matters.
+    /// </summary>
+    private sealed record Kind(Func<Type, bool> Serves, Func<Type, string> Expects, Func<Type, JsonElement, string, ParseContext, ParsedValue> Read);
+
+    private static readonly Kind[] s_kinds =
+    {
+        new(t => t == typeof(string), _ => "a string", (_, el, path, pc) => ParseString(el, path, pc)),
+        new(t => t == typeof(bool), _ => "true or false", (t, el, path, pc) =>
+            el.ValueKind is JsonValueKind.True or JsonValueKind.False ? new ConstantValue(el.GetBoolean()) : throw Wrong(t, el, path, pc)),
+        new(IsInteger, t => $"a whole number ({TypeName(t)})", (t, el, path, pc) => new ConstantValue(ParseInteger(t, el, path, pc))),
+        new(t => t == typeof(float), _ => "a number (float)", (_, el, path, pc) => new ConstantValue(ParseFloat(el, path, pc))),
+        new(t => t == typeof(double), _ => "a number (double)", (t, el, path, pc) =>
+            el.ValueKind == JsonValueKind.Number ? new ConstantValue(el.GetDouble()) : throw Wrong(t, el, path, pc)),
+        new(t => t.IsEnum, t => $"a {t.Name} name (one of {string.Join(", ", Enum.GetNames(t))})",
+            (t, el, path, pc) => new ConstantValue(ParseEnum(t, el, path, pc))),
+        new(t => t == typeof(Vector2), _ => "[x, y]", (t, el, path, pc) =>
+        {
+            var v = Numbers(el, 2, 2, t, path, pc);
+            return new ConstantValue(new Vector2(v[0], v[1]));
+        }),
+        new(t => t == typeof(Vector3), _ => "[x, y, z]", (t, el, path, pc) =>
+        {
+            var v = Numbers(el, 3, 3, t, path, pc);
+            return new ConstantValue(new Vector3(v[0], v[1], v[2]));
+        }),
+        new(t => t == typeof(Vector4), _ => "[x, y, z, w] or a colour \"#RRGGBB\"/\"#RRGGBBAA\"",
+            (_, el, path, pc) => new ConstantValue(ParseVector4(el, path, pc))),
+        new(t => t == typeof(Quaternion), _ => "Euler degrees [x, y, z]", (t, el, path, pc) =>
+        {
+            var v = Numbers(el, 3, 3, t, path, pc);
+            return new ConstantValue(MathX.Euler(new Vector3(v[0], v[1], v[2])));
+        }),
+        new(t => t == typeof(LayerMask), _ => "a list of layer names like [\"Ground\"], or a whole number (one bit per layer)",
+            (_, el, path, pc) => new ConstantValue(ParseLayerMask(el, path, pc))),
+        new(t => t == typeof(ActionList), _ => "a callback list [{\"target\": \"@/Path:Component\", \"method\": \"Name\"}]",
+            (_, el, path, pc) => ParseCallbacks(el, path, pc)),
+        new(t => t == typeof(GameObject) || t == typeof(Transform), _ => "an object reference like \"@/Path\" or \"@./Child\"", ParseReference),
+        new(t => typeof(Component).IsAssignableFrom(t), t => $"a reference to a {t.Name} like \"@/Path\" or \"@/Path:{t.Name}\"", ParseReference),
+        new(t => typeof(Template).IsAssignableFrom(t), _ => "a template like \"template:Name\"", ParseTemplate),
+        new(t => t.IsArray, _ => "an array", (t, el, path, pc) =>
+            t.GetArrayRank() == 1 ? ParseArray(t, t.GetElementType()!, el, path, pc) : throw Unsupported(t, path, pc)),
+        new(t => t.IsGenericType && t.GetGenericTypeDefinition() == typeof(List<>), _ => "an array",
+            (t, el, path, pc) => ParseArray(t, t.GetGenericArguments()[0], el, path, pc)),
+        // Structs that wrap a whole number (a mask, an id) take the number; written as an object they are nested.
+        new(t => t.IsValueType && IntLike(t) != null, t => $"a whole number ({t.Name})", (t, el, path, pc) => el.ValueKind switch
+        {
+            JsonValueKind.Number => new ConstantValue(IntLike(t)!((int)ParseInteger(typeof(int), el, path, pc))),
+            JsonValueKind.Object when CanNest(t) => ParseNested(t, el, path, pc),
+            _ => throw Wrong(t, el, path, pc),
+        }),
+        new(t => !t.IsValueType && CanNest(t), t => $"an asset like \"kind:name\" or an object with {t.Name}'s fields", (t, el, path, pc) => el.ValueKind switch
+        {
+            JsonValueKind.String => ParseAsset(t, el, path, pc),
+            JsonValueKind.Object => ParseNested(t, el, path, pc),
+            _ => throw Wrong(t, el, path, pc),
+        }),
+        new(t => t.IsValueType && CanNest(t), t => $"an object with {t.Name}'s fields", (t, el, path, pc) =>
+            el.ValueKind == JsonValueKind.Object ? ParseNested(t, el, path, pc) : throw Wrong(t, el, path, pc)),
+        new(t => !t.IsValueType, t => $"an asset like \"kind:name\" ({t.Name})", (t, el, path, pc) =>
+            el.ValueKind == JsonValueKind.String ? ParseAsset(t, el, path, pc) : throw Wrong(t, el, path, pc)),
+    };
+
+    private static readonly ConcurrentDictionary<Type, Kind?> s_kindOf = new();
+
+    private static Kind? KindOf(Type type) => s_kindOf.GetOrAdd(type, static t => Array.Find(s_kinds, k => k.Serves(t)));
+
     public static ParsedValue Parse(Type type, JsonElement el, string path, ParseContext pc)
     {
+        el = pc.Resolve(el, path);
         var underlying = Nullable.GetUnderlyingType(type);
         if (el.ValueKind == JsonValueKind.Null)
         {
@@ -26,58 +95,21 @@ internal static class ValueParser
             return s_null;
         }
         if (underlying != null) type = underlying;
-
-        if (type == typeof(string)) return ParseString(el, path, pc);
-        if (type == typeof(bool))
-        {
-            if (el.ValueKind is JsonValueKind.True or JsonValueKind.False) return new ConstantValue(el.GetBoolean());
-            throw Wrong(type, el, path, pc);
-        }
-        if (IsInteger(type)) return new ConstantValue(ParseInteger(type, el, path, pc));
-        if (type == typeof(float)) return new ConstantValue(ParseFloat(el, path, pc));
-        if (type == typeof(double))
-        {
-            if (el.ValueKind != JsonValueKind.Number) throw Wrong(type, el, path, pc);
-            return new ConstantValue(el.GetDouble());
-        }
-        if (type.IsEnum) return new ConstantValue(ParseEnum(type, el, path, pc));
-        if (type == typeof(Vector2))
-        {
-            var v = Numbers(el, 2, 2, type, path, pc);
-            return new ConstantValue(new Vector2(v[0], v[1]));
-        }
-        if (type == typeof(Vector3))
-        {
-            var v = Numbers(el, 3, 3, type, path, pc);
-            return new ConstantValue(new Vector3(v[0], v[1], v[2]));
-        }
-        if (type == typeof(Vector4)) return new ConstantValue(ParseVector4(el, path, pc));
-        if (type == typeof(Quaternion))
-        {
-            var v = Numbers(el, 3, 3, type, path, pc);
-            return new ConstantValue(MathX.Euler(new Vector3(v[0], v[1], v[2])));
-        }
-        if (type == typeof(ActionList)) return ParseCallbacks(el, path, pc);
-        if (type == typeof(GameObject) || type == typeof(Transform) || typeof(Component).IsAssignableFrom(type))
-            return ParseReference(type, el, path, pc);
-        if (typeof(Template).IsAssignableFrom(type)) return ParseTemplate(type, el, path, pc);
-        if (type.IsArray)
-        {
-            if (type.GetArrayRank() != 1) throw Unsupported(type, path, pc);
-            return ParseArray(type, type.GetElementType()!, el, path, pc);
-        }
-        if (type.IsGenericType && type.GetGenericTypeDefinition() == typeof(List<>))
-            return ParseArray(type, type.GetGenericArguments()[0], el, path, pc);
-        if (type.IsValueType && el.ValueKind == JsonValueKind.Number && IntLike(type) is { } fromInt)
-            return new ConstantValue(fromInt((int)ParseInteger(typeof(int), el, path, pc)));
-        if (!type.IsValueType && el.ValueKind == JsonValueKind.String) return ParseAsset(type, el, path, pc);
-        if (el.ValueKind == JsonValueKind.Object && CanNest(type)) return ParseNested(type, el, path, pc);
-        if (IntLike(type) != null || CanNest(type) || !type.IsValueType) throw Wrong(type, el, path, pc);
-        throw Unsupported(type, path, pc);
+        var kind = KindOf(type) ?? throw Unsupported(type, path, pc);
+        return kind.Read(type, el, path, pc);
     }
 
     /// <summary>The members of a component or nested object, written as a JSON object of name → value.</summary>
     public static FieldAssignment ParseMember(Type owner, string name, JsonElement value, string path, ParseContext pc)
+    {
+        var cache = pc.Cache != null && !ContentValues.HasDollar(value) ? pc.Cache : null;
+        if (cache != null && cache.TryGetMember(path, owner, name, out var known)) return known;
+        var assignment = ReadMember(owner, name, value, path, pc);
+        cache?.AddMember(path, owner, name, assignment);
+        return assignment;
+    }
+
+    private static FieldAssignment ReadMember(Type owner, string name, JsonElement value, string path, ParseContext pc)
     {
         var members = TypeMembers.Of(owner);
         if (!members.TryGet(name, out var slot))
@@ -155,7 +187,8 @@ internal static class ValueParser
         int i = 0;
         foreach (var item in el.EnumerateArray())
         {
-            result[i] = ParseFloat(item, JsonPathText.Index(path, i), pc);
+            var at = JsonPathText.Index(path, i);
+            result[i] = ParseFloat(pc.Resolve(item, at), at, pc);
             i++;
         }
         return result;
@@ -176,6 +209,22 @@ internal static class ValueParser
         // Three numbers are a colour without alpha: the alpha is 1.
         var v = Numbers(el, 3, 4, typeof(Vector4), path, pc);
         return new Vector4(v[0], v[1], v[2], v.Length == 4 ? v[3] : 1f);
+    }
+
+    private static LayerMask ParseLayerMask(JsonElement el, string path, ParseContext pc)
+    {
+        if (el.ValueKind == JsonValueKind.Number) return new LayerMask((int)ParseInteger(typeof(int), el, path, pc));
+        if (el.ValueKind != JsonValueKind.Array) throw Wrong(typeof(LayerMask), el, path, pc);
+        int mask = 0, i = 0;
+        foreach (var item in el.EnumerateArray())
+        {
+            var at = JsonPathText.Index(path, i++);
+            var name = ContentJson.ReadString(pc.Resolve(item, at), pc.File, at, "a layer name");
+            if (!pc.Loader.Layers.TryGetValue(name, out int layer))
+                throw pc.Error(at, $"unknown layer '{name}' (layers: {string.Join(", ", pc.Loader.Layers.Keys.Order(StringComparer.Ordinal))})");
+            mask |= 1 << layer;
+        }
+        return new LayerMask(mask);
     }
 
     private static ParsedValue ParseReference(Type type, JsonElement el, string path, ParseContext pc)
@@ -263,17 +312,19 @@ internal static class ValueParser
         if (el.ValueKind != JsonValueKind.Array) throw Wrong(typeof(ActionList), el, path, pc);
         var bindings = new List<CallbackListValue.Binding>();
         int i = 0;
-        foreach (var item in el.EnumerateArray())
+        foreach (var raw in el.EnumerateArray())
         {
             var at = JsonPathText.Index(path, i++);
+            var item = pc.Resolve(raw, at);
             ContentJson.ExpectObject(item, pc.File, at, "a callback", "target", "method", "arg");
             if (!item.TryGetProperty("target", out var targetEl)) throw pc.Error(at, "a callback needs a \"target\" like \"@/UI:UIManager\"");
             if (!item.TryGetProperty("method", out var methodEl)) throw pc.Error(at, "a callback needs a \"method\"");
             var targetAt = JsonPathText.Key(at, "target");
-            var targetText = ContentJson.ReadString(targetEl, pc.File, targetAt, "target");
+            var targetText = ContentJson.ReadString(pc.Resolve(targetEl, targetAt), pc.File, targetAt, "target");
             if (!targetText.StartsWith('@')) throw pc.Error(targetAt, $"'{targetText}' must be a reference like \"@/UI:UIManager\"");
             var target = Reference(targetText, typeof(Component), requireComponent: true, targetAt, pc);
-            var methodName = ContentJson.ReadString(methodEl, pc.File, JsonPathText.Key(at, "method"), "method");
+            var methodAt = JsonPathText.Key(at, "method");
+            var methodName = ContentJson.ReadString(pc.Resolve(methodEl, methodAt), pc.File, methodAt, "method");
             bool hasArg = item.TryGetProperty("arg", out var argEl);
             var (method, arg) = FindMethod(target.ComponentType!, methodName, hasArg, argEl, at, pc);
             bindings.Add(new CallbackListValue.Binding(target, method, arg));
@@ -351,24 +402,7 @@ internal static class ValueParser
     {
         var u = Nullable.GetUnderlyingType(type);
         if (u != null) return Expectation(u) + " or null";
-        if (type == typeof(string)) return "a string";
-        if (type == typeof(bool)) return "true or false";
-        if (IsInteger(type)) return $"a whole number ({TypeName(type)})";
-        if (type == typeof(float) || type == typeof(double)) return $"a number ({TypeName(type)})";
-        if (type.IsEnum) return $"a {type.Name} name (one of {string.Join(", ", Enum.GetNames(type))})";
-        if (type == typeof(Vector2)) return "[x, y]";
-        if (type == typeof(Vector3)) return "[x, y, z]";
-        if (type == typeof(Vector4)) return "[x, y, z, w] or a colour \"#RRGGBB\"/\"#RRGGBBAA\"";
-        if (type == typeof(Quaternion)) return "Euler degrees [x, y, z]";
-        if (type == typeof(ActionList)) return "a callback list [{\"target\": \"@/Path:Component\", \"method\": \"Name\"}]";
-        if (type == typeof(GameObject) || type == typeof(Transform)) return "an object reference like \"@/Path\" or \"@./Child\"";
-        if (typeof(Component).IsAssignableFrom(type)) return $"a reference to a {type.Name} like \"@/Path\" or \"@/Path:{type.Name}\"";
-        if (typeof(Template).IsAssignableFrom(type)) return "a template like \"template:Name\"";
-        if (type.IsArray || (type.IsGenericType && type.GetGenericTypeDefinition() == typeof(List<>))) return "an array";
-        if (type.IsValueType && IntLike(type) != null) return $"a whole number ({type.Name})";
-        if (CanNest(type) && !type.IsValueType) return $"an asset like \"kind:name\" or an object with {type.Name}'s fields";
-        if (CanNest(type)) return $"an object with {type.Name}'s fields";
-        return $"an asset like \"kind:name\" ({type.Name})";
+        return KindOf(type)?.Expects(type) ?? $"a value content cannot give ({TypeName(type)})";
     }
 
     private static string TypeName(Type t) => t switch

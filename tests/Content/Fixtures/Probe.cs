@@ -17,6 +17,7 @@ public sealed class Probe : Behaviour
     public List<string> Names = new();
     public ProbeSettings? Settings;
     public ProbeMask Mask;
+    public LayerMask Solid;
     public ProbeLook? Look;
     public double Precise;
     public int? Maybe = 5;

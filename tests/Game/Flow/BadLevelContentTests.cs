@@ -21,9 +21,9 @@ public sealed class BadLevelContentTests : IDisposable
     [Theory]
     // what is written in the second level → the JSON path it is refused at, and what the message says
     [InlineData("\"template\": \"FigureFall\"", "\"template\": \"FigureGone\"", "].template", "missing template 'FigureGone'")]
-    [InlineData("\"currentNumber\": 32", "\"currentNumber\": 48", ".fields.currentNumber", "48 is not on the number ladder")]
-    [InlineData("\"m_WallNumber\": 8", "\"m_WallNumber\": 0", ".fields.m_WallNumber", "0 is not on the number ladder")]
-    [InlineData("\"m_WallNumber\": 8", "\"m_WallNumber\": 4096", ".fields.m_WallNumber", "4096 is not on the number ladder")]
+    [InlineData("\"FigureFall\", \"with\": {\"number\": 32}", "\"FigureFall\", \"with\": {\"number\": 48}", ".with.number", "48 is not on the number ladder")]
+    [InlineData("\"NumberWall\", \"with\": {\"number\": 8}", "\"NumberWall\", \"with\": {\"number\": 0}", ".with.number", "0 is not on the number ladder")]
+    [InlineData("\"NumberWall\", \"with\": {\"number\": 8}", "\"NumberWall\", \"with\": {\"number\": 4096}", ".with.number", "4096 is not on the number ladder")]
     // A fight board no player number can match (the ladder has no 96).
     [InlineData("{\"template\": \"FightBoards\", \"position\": [0, 0, 272]}",
         "{\"template\": \"FightBoards\", \"position\": [0, 0, 272], \"overrides\": {\"Board64\": {\"components\": [{\"type\": \"EndingBoardV2\", \"fields\": {\"m_BoardNumber\": 96}}]}}}",
