@@ -22,6 +22,8 @@ public sealed class BulletMissHandler : Behaviour
         if (!other.CompareTag(c_BulletTag)) return;
         if ((BulletsManager.s_Instance?.m_BulletsCount ?? 0) <= 0)
         {
+            // Once the fight has ended (an earlier turret missile hit or missed), later misses change nothing.
+            if (MonsterController.m_ShouldStopWalking) return;
             MonsterController.m_ShouldStopWalking = true;
             UIManager.s_Instance?.LevelComplete(1.5f);
             return;

@@ -130,6 +130,11 @@ public sealed class MonsterController : Behaviour
 
     protected override void OnTriggerEnter(Collider other)
     {
+        if (other.CompareTag(Torret.c_LastBulletTag))
+        {
+            LastMissileArrived();
+            return;
+        }
         if (!other.CompareTag(c_BulletTag)) return;
         var bullet = other.GameObject;
         var at = bullet.Transform.Position;
@@ -158,6 +163,19 @@ public sealed class MonsterController : Behaviour
     }
 
     /// <summary>
+    /// The turret's last missile ("Bullet_Last") deals no damage, but with no bullet left it ends the fight as an
+    /// out-of-bullets hit does; otherwise a fight of a single turret shot could never end but in the attack.
+    /// </summary>
+    private void LastMissileArrived()
+    {
+        if (isDead || m_ShouldStopWalking || UIManager.s_Instance is { levelFailed: true }) return;
+        if ((BulletsManager.s_Instance?.m_BulletsCount ?? 0) > 0) return;
+        m_ShouldStopWalking = true;
+        IdleAnim();
+        UIManager.s_Instance?.LevelComplete(1.5f);
+    }
+
+    /// <summary>
     /// Multiplier × number rounded to the nearest integer, ties to even. A product past the integer range (only an
     /// absurd multiplier gets there) deals the largest integer rather than wrapping to a negative that would heal.
     /// </summary>
@@ -182,9 +200,14 @@ public sealed class MonsterController : Behaviour
         {
             if ((BulletsManager.s_Instance?.m_BulletsCount ?? 0) <= 0)
             {
-                m_ShouldStopWalking = true;
-                IdleAnim();
-                UIManager.s_Instance?.LevelComplete(1.5f);
+                // The turret's missiles arrive one after another once the last is away: the first such hit ends
+                // the fight, the later ones only deal their damage.
+                if (!m_ShouldStopWalking)
+                {
+                    m_ShouldStopWalking = true;
+                    IdleAnim();
+                    UIManager.s_Instance?.LevelComplete(1.5f);
+                }
             }
             else
             {

@@ -39,6 +39,8 @@ public sealed class PlayerAim : Behaviour
     private const float c_ShotPause = 0.2f;
     /// <summary>Seconds until the shot that was released fires; negative when none waits.</summary>
     private float m_ShotIn = -1f;
+    /// <summary>The press being held began on a 3D fire button: it fires the turret, so it neither scopes nor shoots.</summary>
+    private bool m_PressOnButton;
 
     protected override void Start()
     {
@@ -53,7 +55,9 @@ public sealed class PlayerAim : Behaviour
     protected override void Update()
     {
         ShotPause();
+        if (Input.PrimaryPressed) m_PressOnButton = ButtonRaycastController.IsButtonAt(Input.PointerPosition);
         if (s_CanAim) CameraAim();
+        if (Input.PrimaryReleased) m_PressOnButton = false;
     }
 
     /// <summary>The hand-over: the camera glides behind the character, then aim mode arms.</summary>
@@ -95,6 +99,7 @@ public sealed class PlayerAim : Behaviour
     private void CameraAim()
     {
         var camera = MainCamera.s_Instance?.m_Camera;
+        if (m_PressOnButton) return;
         if (Input.PrimaryHeld && !IsPointerOverUIObject())
         {
             if (s_CanScope)

@@ -22,7 +22,9 @@ public sealed class AutoPlayer
     private readonly World _world;
     private readonly ScriptedInput _input;
     private readonly LanePlanner _planner = new();
+    private readonly ShowcasePlayer _showcase;
     private readonly FightAimer _aimer;
+    private readonly TurretPresser _turret;
 
     private UIManager? _ui;
     private int _framesInLevel;
@@ -42,7 +44,9 @@ public sealed class AutoPlayer
     {
         _world = world;
         _input = input;
+        _showcase = new ShowcasePlayer(world, input);
         _aimer = new FightAimer(world, input);
+        _turret = new TurretPresser(world, input);
     }
 
     public int Started { get; private set; }
@@ -67,6 +71,12 @@ public sealed class AutoPlayer
         var ui = UIManager.s_Instance;
         if (ui == null || ui.IsDestroyed || ui.World != _world)
         {
+            // Not a level: the missile showcase has a player of its own.
+            if (_showcase.Plays())
+            {
+                _showcase.BeforeFrame();
+                return;
+            }
             Release();
             AcceptConsent();
             return;
@@ -99,7 +109,9 @@ public sealed class AutoPlayer
         }
         if (ui.levelCompleted && !ui.levelFailed && _aimer.Fighting)
         {
-            if (_holding && !_aimer.Holding) Release();
+            if (_holding && !_aimer.Holding && !_turret.Holding) Release();
+            // A level with a turret is fought with its 3D fire button instead of the scope.
+            else if (_turret.Offered) _turret.Step();
             else _aimer.Step();
             return;
         }
@@ -107,6 +119,7 @@ public sealed class AutoPlayer
         {
             Release();
             _aimer.Release();
+            _turret.Release();
             return;
         }
         if (!ui.levelStarted && BuyUpgrade()) return;
@@ -124,6 +137,7 @@ public sealed class AutoPlayer
         _fightCounted = false;
         Release();
         _aimer.Reset();
+        _turret.Reset();
         var playerObject = _world.FindWithTag("Player");
         _player = playerObject?.GetComponent<PlayerNumber>();
         _movement = playerObject?.GetComponent<PlayerMovement>();
@@ -239,10 +253,11 @@ public sealed class AutoPlayer
 
     private void TapNextLevel(UIManager ui)
     {
-        if (_holding || _aimer.Holding)
+        if (_holding || _aimer.Holding || _turret.Holding)
         {
             Release();
             _aimer.Release();
+            _turret.Release();
             return;
         }
         // One tap; another only if the first was lost (the scene would have reloaded by now).

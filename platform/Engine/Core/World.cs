@@ -303,8 +303,11 @@ public sealed class World
     /// <summary>The first active object with the tag, in creation order.</summary>
     public GameObject? FindWithTag(string tag)
     {
-        foreach (var o in _objects)
+        for (int i = 0; i < _objects.Count; i++)
+        {
+            var o = _objects[i];
             if (!o.IsDestroyed && o.ActiveInHierarchy && o.Tag == tag) return o;
+        }
         return null;
     }
 
@@ -315,6 +318,17 @@ public sealed class World
         foreach (var o in _objects)
             if (!o.IsDestroyed && o.ActiveInHierarchy && o.Tag == tag) list.Add(o);
         return list;
+    }
+
+    /// <summary>Fills <paramref name="into"/> (cleared first) with the active objects with the tag, in creation order; allocates nothing once the list has room.</summary>
+    public void FindAllWithTag(string tag, List<GameObject> into)
+    {
+        into.Clear();
+        for (int i = 0; i < _objects.Count; i++)
+        {
+            var o = _objects[i];
+            if (!o.IsDestroyed && o.ActiveInHierarchy && o.Tag == tag) into.Add(o);
+        }
     }
 
     /// <summary>Finds an object by path from a root ("/UI/Canvas/LevelText" or "UI/Canvas"), active or not.</summary>
