@@ -46,7 +46,8 @@ public static class GameBoot
         world.SetService(store);
         try
         {
-            Boot(world, options);
+            // Start-up is the world's first load: it is current meanwhile, and no longer once it returns.
+            using (world.Enter()) Boot(world, options);
         }
         catch
         {
@@ -60,6 +61,7 @@ public static class GameBoot
 
     private static void Boot(World world, GameBootOptions options)
     {
+        Game.ClassWideState.Reset();
         world.SetService(options.Audio ?? new SilentAudioOutput());
         world.SetService(options.Haptics ?? new RecordingHaptics());
 

@@ -38,8 +38,16 @@ public sealed class GameRun
         }
         finally
         {
-            world.GetService<GameServices>()?.Dispose();
-            (world.GetService<IKeyValueStore>() as IDisposable)?.Dispose();
+            // The world goes first: its objects' OnDestroy may still use the services and save.
+            try
+            {
+                world.Dispose();
+            }
+            finally
+            {
+                world.GetService<GameServices>()?.Dispose();
+                (world.GetService<IKeyValueStore>() as IDisposable)?.Dispose();
+            }
         }
     }
 
@@ -94,6 +102,8 @@ public sealed class GameRun
         }
         Loop(host, autoplay);
         if (_options.Screenshot != null) backend.SaveScreenshot(_options.Screenshot);
+        // Before the window closes: the objects' renderers let go of what they drew with.
+        world.Dispose();
         return 0;
     }
 
@@ -112,11 +122,11 @@ public sealed class GameRun
                 if (autoplay.Finished != lastFinished)
                 {
                     lastFinished = autoplay.Finished;
-                    levelAtLastEnd = Game.UIManager.s_Instance;
+                    levelAtLastEnd = host.World.Singleton<Game.UIManager>();
                     framesSinceEnd = 0;
                 }
                 // Stop once the last level has ended and the game has moved on (its progress saved).
-                if (autoplay.Finished >= levels && Game.UIManager.s_Instance != levelAtLastEnd) break;
+                if (autoplay.Finished >= levels && host.World.Singleton<Game.UIManager>() != levelAtLastEnd) break;
                 if (++framesSinceEnd > MaxFramesPerLevel)
                     throw new TimeoutException($"level {autoplay.Finished + 1} did not end within {MaxFramesPerLevel} frames");
             }

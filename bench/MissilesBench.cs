@@ -98,7 +98,7 @@ public sealed class MissilesBench : IBenchmark
             RenderAssets.Register(_world.Assets);
             content.RegisterAssets(_world.Assets);
             Engine.Physics.WarmUp();
-            World.Current = _world;
+            _world.Enter();
             _kinds = s_Kinds.Select(content.GetTemplate).ToArray();
 
             using (_world.BeginBuild())
@@ -148,7 +148,7 @@ public sealed class MissilesBench : IBenchmark
 
         public void Step()
         {
-            World.Current = _world;
+            _world.Enter();
             SpawnedLastStep = false;
             for (int i = 0; i < Missiles; i++)
             {

@@ -143,7 +143,7 @@ public sealed class PhysicsStepBench : IBenchmark
 
         public void Step(int step)
         {
-            Engine.World.Current = _world;
+            using var current = _world.Enter();
             _runner.Transform.Position = RunnerAt(step);
             for (int i = 0; i < Balls; i++)
             {

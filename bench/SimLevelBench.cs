@@ -78,7 +78,7 @@ public sealed class SimLevelBench : IBenchmark
         var backend = new HeadlessBackend(FrameTime);
         var host = new GameHost(world, backend);
         var player = new AutoPlayer(world, backend.Script);
-        var ui = UIManager.s_Instance!;
+        var ui = world.Singleton<UIManager>()!;
 
         // Until the run starts and its first second has passed, nothing is measured.
         int frames = 0;
@@ -91,7 +91,7 @@ public sealed class SimLevelBench : IBenchmark
         int measured = 0, allocating = 0;
         long allocated = 0;
         var fight = new FightFigures();
-        int bullets = BulletsManager.s_Instance?.m_BulletsCount ?? 0;
+        int bullets = world.Singleton<BulletsManager>()?.m_BulletsCount ?? 0;
         float health = MonsterController.m_CurrentHealth;
         var watch = Stopwatch.StartNew();
         while (frames < MaxFramesPerLevel && !ui.IsCompletePanelShown && !ui.levelFailed)
@@ -107,12 +107,12 @@ public sealed class SimLevelBench : IBenchmark
             measured++;
             if (ui.levelCompleted) fight.Frames++;
             // A shot: the frame the bullet is counted off, and the one whose physics step fires it.
-            bool shot = (BulletsManager.s_Instance is { } b && b.m_BulletsCount != bullets) || (aimed && !PlayerAim.s_IsShooting);
+            bool shot = (world.Singleton<BulletsManager>() is { } b && b.m_BulletsCount != bullets) || (aimed && !PlayerAim.s_IsShooting);
             bool hit = MonsterController.m_CurrentHealth != health;
             if (shot) fight.Shots++;
             if (hit) fight.Hits++;
             if (shot || hit) fight.Bytes += used;
-            bullets = BulletsManager.s_Instance?.m_BulletsCount ?? 0;
+            bullets = world.Singleton<BulletsManager>()?.m_BulletsCount ?? 0;
             health = MonsterController.m_CurrentHealth;
         }
         watch.Stop();

@@ -10,7 +10,11 @@ namespace RungRunner.Game;
 /// </summary>
 public sealed class AnalyticsManager : Behaviour
 {
+    // Not a scene singleton on purpose: the levels keep using it after the splash that holds it is gone.
     public static AnalyticsManager? s_Instance;
+
+    /// <summary>The class-wide values as a launch finds them (<see cref="ClassWideState.Reset"/>).</summary>
+    public static void ResetStatics() => s_Instance = null;
 
     private const string c_Environment = "Levels";
     private const string c_StagePrefix = "Level ";

@@ -12,6 +12,9 @@ public sealed class ApplovinMAXInit : Behaviour
 {
     public GameObject? m_Analytics;
     public static int s_FirstTimeValue;
+
+    /// <summary>The class-wide values as a launch finds them (<see cref="ClassWideState.Reset"/>).</summary>
+    public static void ResetStatics() => s_FirstTimeValue = 0;
     public const string s_FirstTimeKey = "s_FirstTimeKey";
 
     private const float c_LoadDelay = 0.5f;

@@ -9,9 +9,8 @@ namespace RungRunner.Game;
 /// showing a new one forgets what an earlier video, closed early, would have granted, and a repeated reward
 /// notification finds nothing left to grant.
 /// </summary>
-public sealed class ApplovinMAXManager : Behaviour
+public sealed class ApplovinMAXManager : Singleton<ApplovinMAXManager>
 {
-    public static ApplovinMAXManager? s_Instance;
 
     public bool m_ShowMediationDebugger;
     public GameObject? m_MediationDebuggerButton;
@@ -28,6 +27,9 @@ public sealed class ApplovinMAXManager : Behaviour
     /// </summary>
     public static Action? s_GemsRewardedCallback;
 
+    /// <summary>The class-wide values as a launch finds them (<see cref="ClassWideState.Reset"/>).</summary>
+    public static void ResetStatics() => s_GemsRewardedCallback = null;
+
     private const int c_MaxRetryExponent = 6;
     private const float c_RewardDelay = 0.25f;
     private const string c_AdLocation = "Menu";
@@ -40,8 +42,6 @@ public sealed class ApplovinMAXManager : Behaviour
 
     /// <summary>How many rewards this instance has granted (both kinds).</summary>
     public int RewardsGranted { get; private set; }
-
-    protected override void Awake() => s_Instance = this;
 
     protected override void OnEnable()
     {
@@ -64,7 +64,6 @@ public sealed class ApplovinMAXManager : Behaviour
 
     protected override void OnDestroy()
     {
-        if (s_Instance == this) s_Instance = null;
         if (m_Ads == null) return;
         m_Ads.RewardedAdLoaded -= OnRewardedAdLoadedEvent;
         m_Ads.RewardedAdLoadFailed -= OnRewardedAdLoadFailedEvent;

@@ -7,22 +7,12 @@ namespace RungRunner.Game;
 /// The bullet count. The stored count is the allotment of every fight: read at each level start, raised by the bullets
 /// upgrade; the shots spent in a fight are never written back.
 /// </summary>
-public sealed class BulletsManager : Behaviour
+public sealed class BulletsManager : Singleton<BulletsManager>
 {
-    public static BulletsManager? s_Instance;
     public int m_BulletsCount = 1;
     public const string c_BulletsKey = "BulletsKey";
 
-    protected override void Awake()
-    {
-        s_Instance = this;
-        LoadBullets();
-    }
-
-    protected override void OnDestroy()
-    {
-        if (s_Instance == this) s_Instance = null;
-    }
+    protected override void Awake() => LoadBullets();
 
     /// <summary>Adds to the count and stores it (the bullets upgrade).</summary>
     public void AddBullets(int amount)

@@ -16,6 +16,13 @@ public sealed class ConsentManager : Behaviour
     public static int m_ConsentValue;
     public const string m_ConsentValueKey = "ConsentValueKey";
     public static int s_FirstTimeValue;
+
+    /// <summary>The class-wide values as a launch finds them (<see cref="ClassWideState.Reset"/>).</summary>
+    public static void ResetStatics()
+    {
+        m_ConsentValue = 0;
+        s_FirstTimeValue = 0;
+    }
     public const string s_FirstTimeKey = "s_FirstTimeKey";
 
     private const float c_StartDelay = 0.5f;

@@ -6,26 +6,15 @@ namespace RungRunner.Game;
 /// <summary>
 /// The gem balance (saved) and the gems collected in the running level (pending until the level is credited).
 /// </summary>
-public sealed class GemsManager : Behaviour
+public sealed class GemsManager : Singleton<GemsManager>
 {
-    public static GemsManager? s_Instance;
-
     public int m_GemsCount;
     private int m_GemsPerLevel;
     private int m_GemsPerNumberBonus;
     public const string c_GemsKey = "GemsKey";
     public int m_MonsterBonusGemsCount = 500;
 
-    protected override void Awake()
-    {
-        s_Instance = this;
-        LoadGems();
-    }
-
-    protected override void OnDestroy()
-    {
-        if (s_Instance == this) s_Instance = null;
-    }
+    protected override void Awake() => LoadGems();
 
     /// <summary>Raises the balance; the caller saves it.</summary>
     public void AddGems(int amount) => m_GemsCount += amount;

@@ -7,26 +7,23 @@ namespace RungRunner.Game;
 /// Shows the worn hat on the character: its children are the hat models, one per hat, in hat-index order. The worn
 /// index is class-wide and saved; it is read again with every load of the main scene.
 /// </summary>
-public sealed class HatsManager : Behaviour
+public sealed class HatsManager : Singleton<HatsManager>
 {
-    public static HatsManager? s_Instance;
-
     public GameObject[] hatsList = Array.Empty<GameObject>();
     public int m_SkinIndex;
     public static int s_HatCurrentIndex;
     public const string c_HatCurrentIndexKey = "hatCurrentIndexKey";
 
+    static HatsManager() => ResetStatics();
+
+    /// <summary>The class-wide values as a launch finds them (<see cref="ClassWideState.Reset"/>).</summary>
+    public static void ResetStatics() => s_HatCurrentIndex = 0;
+
     private bool m_Filled;
 
     protected override void Awake()
     {
-        s_Instance = this;
         s_HatCurrentIndex = Prefs.GetInt(c_HatCurrentIndexKey, m_SkinIndex);
-    }
-
-    protected override void OnDestroy()
-    {
-        if (s_Instance == this) s_Instance = null;
     }
 
     protected override void OnEnable()

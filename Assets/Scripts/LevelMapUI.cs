@@ -15,10 +15,20 @@ public sealed class LevelMapUI : Behaviour
     public Sprite? m_ReachedLevelFrame;
     public Sprite? m_CompletedLevelFrame;
     public List<Image> m_LevelsImages = new();
-    public static int s_DisplayedLevelNumbers = 1;
-    public static int s_ReachedLevelNumber = 1;
+    public static int s_DisplayedLevelNumbers;
+    public static int s_ReachedLevelNumber;
     /// <summary>The current cell's number sits on its filled frame: a dark colour keeps it readable.</summary>
     public Vector4 m_ReachedNumberColor = new(0.11f, 0.13f, 0.24f, 1f);
+
+    static LevelMapUI() => ResetStatics();
+
+    /// <summary>The class-wide values as a launch finds them (<see cref="ClassWideState.Reset"/>).</summary>
+    public static void ResetStatics()
+    {
+        s_DisplayedLevelNumbers = 1;
+        s_ReachedLevelNumber = 1;
+    }
+
     public const string c_DisplayedLevelNumbersKey = "displayedLevelNumbersKey";
     public const string c_ReachedLevelNumberKey = "reachedLevelNumberKey";
 

@@ -7,10 +7,8 @@ namespace RungRunner.Game;
 /// Chooses the level to play, builds its template into the main scene, keeps the level number shown to the player,
 /// and advances or replays through the fader. The list plays in order, then at random with a bonus every fifth level.
 /// </summary>
-public sealed class LevelsManager : Behaviour
+public sealed class LevelsManager : Singleton<LevelsManager>
 {
-    public static LevelsManager? s_Instance;
-
     public List<GameObject> levelsList = new();
     public List<Template> m_Levels = new();
     public int m_Level = 1;
@@ -33,15 +31,9 @@ public sealed class LevelsManager : Behaviour
 
     protected override void Awake()
     {
-        s_Instance = this;
         // A scene that lists no templates plays the content's level list (content/levels, in its play order).
         if (m_Levels.Count == 0 && World.GetService<ContentLoader>() is { } content) m_Levels.AddRange(content.Levels);
         IntantiateLevel();
-    }
-
-    protected override void OnDestroy()
-    {
-        if (s_Instance == this) s_Instance = null;
     }
 
     private void IntantiateLevel()
@@ -139,7 +131,7 @@ public sealed class LevelsManager : Behaviour
 
     private void LoadMain()
     {
-        if (SceneFader.s_Instance is { IsDestroyed: false } fader && fader.World == World) fader.LoadLevel();
+        if (SceneFader.s_Instance is { } fader) fader.LoadLevel();
         else World.LoadScene("Main");
     }
 }

@@ -37,6 +37,13 @@ public sealed class MonsterController : Behaviour
     public bool isDead;
     public float healthPercentage;
     public static bool m_ShouldStopWalking;
+
+    /// <summary>The class-wide values as a launch finds them (<see cref="ClassWideState.Reset"/>).</summary>
+    public static void ResetStatics()
+    {
+        m_CurrentHealth = 0f;
+        m_ShouldStopWalking = false;
+    }
     public float m_MoveSpeed = 3f;
 
     /// <summary>Local z (in the parent's space) from which the monster is too close to aim at, and where it attacks.</summary>

@@ -10,13 +10,17 @@ namespace RungRunner.Game;
 /// built under the island holder. It also holds what every monster of the fight shares: the hit explosion and the
 /// damage number, the health bar colours, the fireworks of a kill and the monster map.
 /// </summary>
-public sealed class MonsterGroupsHolder : Behaviour
+public sealed class MonsterGroupsHolder : Singleton<MonsterGroupsHolder>
 {
-    public static MonsterGroupsHolder? s_Instance;
-
     public List<GameObject> m_MonsterGroupsList = new();
     public int m_MonsterGroupIndex = 1;
     public static int s_MonsterGroupCurrentIndex;
+
+    static MonsterGroupsHolder() => ResetStatics();
+
+    /// <summary>The class-wide values as a launch finds them (<see cref="ClassWideState.Reset"/>).</summary>
+    public static void ResetStatics() => s_MonsterGroupCurrentIndex = 0;
+
     public const string c_MonsterGroupCurrentIndexKey = "MonsterGroupCurrentIndexKey";
     public Template? m_ExplosionPrefab;
     public Template? m_DamageTextPrefab;
@@ -39,7 +43,6 @@ public sealed class MonsterGroupsHolder : Behaviour
     /// </summary>
     protected override void Awake()
     {
-        s_Instance = this;
         s_MonsterGroupCurrentIndex = Prefs.GetInt(c_MonsterGroupCurrentIndexKey, m_MonsterGroupIndex - 1);
         m_MonsterGroupsList.Clear();
         for (int i = 0; i < Transform.ChildCount; i++) m_MonsterGroupsList.Add(Transform.GetChild(i).GameObject);
@@ -53,11 +56,6 @@ public sealed class MonsterGroupsHolder : Behaviour
         }
         SelectMonsterGroup();
         BuildIsland();
-    }
-
-    protected override void OnDestroy()
-    {
-        if (s_Instance == this) s_Instance = null;
     }
 
     protected override void Start()

@@ -8,11 +8,15 @@ namespace RungRunner.Game;
 /// The monsters of one group: its children, in roster order. Only the current group's holder is created (the groups
 /// start inactive), so <see cref="s_Instance"/> is the one a kill advances.
 /// </summary>
-public sealed class MonsterHolder : Behaviour
+public sealed class MonsterHolder : Singleton<MonsterHolder>
 {
-    public static MonsterHolder? s_Instance;
-
     public static int s_MonsterCurrentIndex;
+
+    static MonsterHolder() => ResetStatics();
+
+    /// <summary>The class-wide values as a launch finds them (<see cref="ClassWideState.Reset"/>).</summary>
+    public static void ResetStatics() => s_MonsterCurrentIndex = 0;
+
     public const string c_MonsterCurrentIndexKey = "MonsterCurrentIndexKey";
     public List<GameObject> m_MonstersList = new();
     public int m_MonsterIndex = 1;
@@ -21,8 +25,6 @@ public sealed class MonsterHolder : Behaviour
     /// <summary>Chosen at creation, like the group, so the monster is there once the level is built.</summary>
     protected override void Awake()
     {
-        s_Instance = this;
-
         s_MonsterCurrentIndex = Prefs.GetInt(c_MonsterCurrentIndexKey, m_MonsterIndex - 1);
         m_MonstersList.Clear();
         for (int i = 0; i < Transform.ChildCount; i++) m_MonstersList.Add(Transform.GetChild(i).GameObject);
@@ -35,11 +37,6 @@ public sealed class MonsterHolder : Behaviour
             Prefs.SetInt(c_MonsterCurrentIndexKey, 0);
         }
         SelectMonster();
-    }
-
-    protected override void OnDestroy()
-    {
-        if (s_Instance == this) s_Instance = null;
     }
 
     /// <summary>Shows only the current monster; the one shown loads its own saved health.</summary>

@@ -18,8 +18,18 @@ public sealed class MonsterMapUI : Behaviour
     public List<Sprite> m_MonstersIcons = new();
     public Image? m_NextIslandImage;
     public List<Sprite> m_NextIslandIcons = new();
-    public static int s_ReachedMonsterIndex = 1;
-    public static int s_MapMonsterIndex = 1;
+    public static int s_ReachedMonsterIndex;
+    public static int s_MapMonsterIndex;
+
+    static MonsterMapUI() => ResetStatics();
+
+    /// <summary>The class-wide values as a launch finds them (<see cref="ClassWideState.Reset"/>).</summary>
+    public static void ResetStatics()
+    {
+        s_ReachedMonsterIndex = 1;
+        s_MapMonsterIndex = 1;
+    }
+
     public const string c_ReachedMonsterIndexKey = "reachedMonsterIndexKey";
     public const string c_MapMonsterIndexKey = "mapMonsterIndexKey";
 

@@ -17,12 +17,25 @@ public sealed class PlayerAim : Behaviour
     public GameObject? m_RedPanel;
     public float m_ScopeSensitivity = 10f;
 
-    public static bool s_ShouldCameraFollow = true;
+    public static bool s_ShouldCameraFollow;
     public static bool s_CanAim;
     public static bool s_IsShooting;
     public static bool s_CanShoot;
-    public static bool s_CanScope = true;
+    public static bool s_CanScope;
     public static bool s_IsAiming;
+
+    static PlayerAim() => ResetStatics();
+
+    /// <summary>The class-wide flags as a launch finds them (<see cref="ClassWideState.Reset"/>).</summary>
+    public static void ResetStatics()
+    {
+        s_ShouldCameraFollow = true;
+        s_CanAim = false;
+        s_IsShooting = false;
+        s_CanShoot = false;
+        s_CanScope = true;
+        s_IsAiming = false;
+    }
 
     public const float c_NormalFieldOfView = 60f;
     public const float c_ScopeFieldOfView = 30f;

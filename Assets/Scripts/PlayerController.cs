@@ -1,4 +1,3 @@
-using System.Collections;
 using System.Numerics;
 using RungRunner.Engine;
 
@@ -29,13 +28,27 @@ public sealed class PlayerController : Behaviour
     public float m_ShieldDuration = 3f;
     public static bool s_IsShieldOn;
     public static bool s_IsStoppedAtFinish;
+    private PowerUpRoutine? m_MagnetRoutine;
+    private PowerUpRoutine? m_ShieldRoutine;
 
-    protected override void Start()
+    /// <summary>The class-wide flags as a launch finds them (<see cref="ClassWideState.Reset"/>).</summary>
+    public static void ResetStatics()
     {
         s_IsMagnetOn = false;
         s_IsShieldOn = false;
         s_IsStoppedAtFinish = false;
     }
+
+    // The power-ups' routines and their handles are made with the level, not at the first pickup.
+    protected override void Awake()
+    {
+        m_MagnetRoutine = ActivateMagnetRoutine();
+        m_ShieldRoutine = ActivateShieldRoutine();
+        World.Routines.Reserve(2);
+    }
+
+    // Every level starts without power-ups, running.
+    protected override void Start() => ResetStatics();
 
     public void RunAnim()
     {
@@ -128,9 +141,23 @@ public sealed class PlayerController : Behaviour
         JumpAnim();
     }
 
-    public void ActivateMagnet() => StartRoutine(ActivateMagnetRoutine());
+    // Each pickup runs the same routine object again on a recycled handle, so picking one up allocates nothing.
+    // One still busy (a pickup while it runs, or a run stopped midway) keeps going; the new pickup gets a fresh one.
+    public void ActivateMagnet()
+    {
+        if (m_MagnetRoutine == null || m_MagnetRoutine.IsBusy) m_MagnetRoutine = ActivateMagnetRoutine();
+        RunRoutine(m_MagnetRoutine.Restart(), nameof(ActivateMagnetRoutine));
+    }
 
-    public void ActivateShield() => StartRoutine(ActivateShieldRoutine());
+    public void ActivateShield()
+    {
+        if (m_ShieldRoutine == null || m_ShieldRoutine.IsBusy) m_ShieldRoutine = ActivateShieldRoutine();
+        RunRoutine(m_ShieldRoutine.Restart(), nameof(ActivateShieldRoutine));
+    }
+
+    private PowerUpRoutine ActivateMagnetRoutine() => new(MagnetOn, MagnetOff, () => m_MagnetDuration);
+
+    private PowerUpRoutine ActivateShieldRoutine() => new(ShieldOn, ShieldOff, () => m_ShieldDuration);
 
     // Death and the win at a board look the same: the character is thrown back and falls.
     private void FallBack()
@@ -147,39 +174,43 @@ public sealed class PlayerController : Behaviour
         if (playerMovement != null) playerMovement.Enabled = false;
     }
 
-    private IEnumerator ActivateMagnetRoutine()
+    private bool MagnetOn()
     {
-        if (s_IsMagnetOn) yield break;
+        if (s_IsMagnetOn) return false;
         s_IsMagnetOn = true;
         m_Magnet?.SetActive(true);
         m_GemsMagnet?.SetActive(true);
         ShowBar(m_MagnetPowerUpBar, true);
         EmptyBar(m_MagnetPowerUpBar, m_MagnetDuration);
-        yield return Wait.Seconds(m_MagnetDuration);
+        return true;
+    }
+
+    private void MagnetOff()
+    {
         s_IsMagnetOn = false;
         m_Magnet?.SetActive(false);
         m_GemsMagnet?.SetActive(false);
         ShowBar(m_MagnetPowerUpBar, false);
     }
 
-    private IEnumerator ActivateShieldRoutine()
+    private bool ShieldOn()
     {
-        if (s_IsShieldOn) yield break;
+        if (s_IsShieldOn) return false;
         s_IsShieldOn = true;
         m_Shield?.SetActive(true);
         ShowBar(m_ShieldPowerUpBar, true);
         EmptyBar(m_ShieldPowerUpBar, m_ShieldDuration);
-        yield return Wait.Seconds(m_ShieldDuration);
+        return true;
+    }
+
+    private void ShieldOff()
+    {
         s_IsShieldOn = false;
         m_Shield?.SetActive(false);
         ShowBar(m_ShieldPowerUpBar, false);
     }
 
-    private static void EmptyBar(Slider? bar, float duration)
-    {
-        if (bar == null) return;
-        Tweens.To(() => bar.Value, v => bar.Value = v, 0f, duration).SetEase(Ease.Linear).SetTarget(bar);
-    }
+    private static void EmptyBar(Slider? bar, float duration) => bar?.PlayValue(0f, duration, Ease.Linear);
 
     // The bar's parent holds its frame and icon, shown and hidden with it.
     private static void ShowBar(Slider? bar, bool show) => bar?.Transform.Parent?.GameObject.SetActive(show);

@@ -7,10 +7,8 @@ namespace RungRunner.Game;
 /// The fade between levels. One instance lives for the whole run: it survives scene loads, and a second fader
 /// brought by a later load removes itself, so its routine carries on across the load it starts.
 /// </summary>
-public sealed class SceneFader : Behaviour
+public sealed class SceneFader : Singleton<SceneFader>
 {
-    public static SceneFader? s_Instance;
-
     private const string m_MainScene = "Main";
     public GameObject? fadeCanvas;
     public Image? fadeImage;
@@ -20,24 +18,9 @@ public sealed class SceneFader : Behaviour
 
     private const float c_FadeDelay = 0.35f;
 
-    protected override void Awake()
-    {
-        // An instance left by an earlier world (tests build several) is not a living fader.
-        if (s_Instance is { IsDestroyed: false } other && other != this && other.World == World)
-        {
-            Destroy(GameObject);
-            return;
-        }
-        s_Instance = this;
-        World.DontDestroyOnLoad(GameObject);
-    }
+    protected override bool KeepsFirstInstance => true;
 
     protected override void Start() => m_FadeDelay = Wait.Seconds(c_FadeDelay);
-
-    protected override void OnDestroy()
-    {
-        if (s_Instance == this) s_Instance = null;
-    }
 
     /// <summary>Fades out, loads a fresh "Main" and fades back in.</summary>
     public void LoadLevel() => StartRoutine(GoToNextLevelRoutine());

@@ -39,7 +39,9 @@ public sealed class SkateboardController : Behaviour
 
     private void LeaveAtFinish()
     {
-        // Only a board being ridden has a character to step off it.
+        // Only a ridden board has a character to step off it; one still waiting on the track (perhaps inside a
+        // group of props) stays where it is.
+        if (!m_IsTouched) return;
         var player = Transform.Parent;
         if (player == null) return;
         if (player.ChildCount > 0) player.GetChild(0).LocalPosition = Vector3.Zero;

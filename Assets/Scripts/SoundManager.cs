@@ -8,10 +8,8 @@ namespace RungRunner.Game;
 /// Plays the game's one-shot effects at the main camera and keeps the sound on/off setting, saved across launches.
 /// Sound off only silences the listener: effects are still requested.
 /// </summary>
-public sealed class SoundManager : Behaviour
+public sealed class SoundManager : Singleton<SoundManager>
 {
-    public static SoundManager? s_Instance;
-
     public AudioClip? growSFX;
     public AudioClip? hitSFX;
     public AudioClip? jumpSFX;
@@ -29,12 +27,15 @@ public sealed class SoundManager : Behaviour
     public AudioClip? levelCompleteSFX;
     /// <summary>Element 0 shows while sound is on, element 1 while it is off.</summary>
     public GameObject?[] m_Toggles = new GameObject?[2];
-    public static int s_SoundValue = 1;
+    public static int s_SoundValue;
     public const string c_SoundKey = "m_SoundKey";
 
     private bool m_SettingApplied;
 
-    protected override void Awake() => s_Instance = this;
+    static SoundManager() => ResetStatics();
+
+    /// <summary>The class-wide values as a launch finds them (<see cref="ClassWideState.Reset"/>).</summary>
+    public static void ResetStatics() => s_SoundValue = 1;
 
     protected override void OnEnable()
     {
@@ -45,11 +46,6 @@ public sealed class SoundManager : Behaviour
         bool on = s_SoundValue == 1;
         ShowToggles(on);
         Audio.ListenerVolume = on ? 1f : 0f;
-    }
-
-    protected override void OnDestroy()
-    {
-        if (s_Instance == this) s_Instance = null;
     }
 
     public void PlayGrowSFX() => Play(growSFX, 1f);

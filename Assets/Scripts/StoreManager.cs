@@ -7,10 +7,8 @@ namespace RungRunner.Game;
 /// The shop screen: the hat buttons with the frame on the worn hat's, and the gift of 250 gems for a rewarded video,
 /// once per load of the main scene.
 /// </summary>
-public sealed class StoreManager : Behaviour
+public sealed class StoreManager : Singleton<StoreManager>
 {
-    public static StoreManager? s_Instance;
-
     public Button[] Hats = Array.Empty<Button>();
     public Button? m_RewardedStoreButtonLandscape;
     public Button? m_RewardedStoreButtonPortrait;
@@ -26,14 +24,11 @@ public sealed class StoreManager : Behaviour
 
     protected override void Awake()
     {
-        s_Instance = this;
         ApplovinMAXManager.s_GemsRewardedCallback = SuccesCallbackGemsRewarded;
     }
 
     protected override void OnDestroy()
     {
-        if (s_Instance != this) return;
-        s_Instance = null;
         if (ApplovinMAXManager.s_GemsRewardedCallback == SuccesCallbackGemsRewarded) ApplovinMAXManager.s_GemsRewardedCallback = null;
     }
 

@@ -10,10 +10,8 @@ namespace RungRunner.Game;
 /// level-end count-up, and the four game-state flags the rest of the game polls. A new instance comes with every
 /// load of the main scene, so the flags start false each level. Panels show and hide through their UI groups only.
 /// </summary>
-public sealed class UIManager : Behaviour
+public sealed class UIManager : Singleton<UIManager>
 {
-    public static UIManager? s_Instance;
-
     public UIGroup? menuPanel;
     public UIGroup? levelCompletePanel;
     public UIGroup? levelFailPanel;
@@ -42,6 +40,9 @@ public sealed class UIManager : Behaviour
     public bool monsterDead;
     /// <summary>Level advances since the app started; not saved.</summary>
     public static int s_NextLevelCounter;
+
+    /// <summary>The class-wide values as a launch finds them (<see cref="ClassWideState.Reset"/>).</summary>
+    public static void ResetStatics() => s_NextLevelCounter = 0;
     public GameObject? tutorialLandscape;
     public GameObject? tutorialPortrait;
     public GameObject? rewardedLandscape;
@@ -73,13 +74,6 @@ public sealed class UIManager : Behaviour
     public int CompletePanelsShown { get; private set; }
     public bool IsCompletePanelShown => CompletePanelsShown > 0;
     public bool FailPanelShown { get; private set; }
-
-    protected override void Awake() => s_Instance = this;
-
-    protected override void OnDestroy()
-    {
-        if (s_Instance == this) s_Instance = null;
-    }
 
     protected override void Start()
     {

@@ -9,10 +9,8 @@ namespace RungRunner.Game;
 /// rises by its step with every purchase; the saved price is the state. An affordable upgrade's button is live and
 /// its message shown. A purchase pays and raises the price at once, and is credited when its icon has flown in.
 /// </summary>
-public sealed class UpgradesManager : Behaviour
+public sealed class UpgradesManager : Singleton<UpgradesManager>
 {
-    public static UpgradesManager? s_Instance;
-
     public Button? m_UpgradeBulletsButton;
     public Text? m_UpgradeBulletsValuesText;
     public Text? m_UpgradeBulletsPriceText;
@@ -25,11 +23,16 @@ public sealed class UpgradesManager : Behaviour
     public Text? m_DamgeCountText;
     public GameObject? m_DamageUpgradeMessage;
     /// <summary>Class-wide, so the monster reads it at every hit without a reference.</summary>
-    public static float m_DamageMultiplier = 1f;
+    public static float m_DamageMultiplier;
     public int m_DamageUpgradePrice = 200;
     public int m_DamageIncrementPrice = 200;
     public CollectAnimation? m_CollectDamageAnimation;
     public CollectAnimation? m_CollectRocketsAnimation;
+
+    static UpgradesManager() => ResetStatics();
+
+    /// <summary>The class-wide values as a launch finds them (<see cref="ClassWideState.Reset"/>).</summary>
+    public static void ResetStatics() => m_DamageMultiplier = 1f;
 
     public const string c_BulletsUpgradePriceKey = "BaseBulletsUpgradePriceKey";
     public const string c_DamagePriceKey = "DamagePriceKey";
@@ -41,14 +44,8 @@ public sealed class UpgradesManager : Behaviour
 
     protected override void Awake()
     {
-        s_Instance = this;
         m_AddBullets = AddBullets;
         m_AddDamage = AddDamage;
-    }
-
-    protected override void OnDestroy()
-    {
-        if (s_Instance == this) s_Instance = null;
     }
 
     protected override void Start()

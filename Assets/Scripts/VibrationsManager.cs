@@ -4,18 +4,19 @@ using RungRunner.Engine.Store;
 namespace RungRunner.Game;
 
 /// <summary>Plays the two haptic presets and keeps the haptics on/off setting, saved across launches.</summary>
-public sealed class VibrationsManager : Behaviour
+public sealed class VibrationsManager : Singleton<VibrationsManager>
 {
-    public static VibrationsManager? s_Instance;
-
     /// <summary>Element 0 shows while haptics are on, element 1 while they are off.</summary>
     public GameObject?[] m_Toggles = new GameObject?[2];
-    public static int s_HapticsValue = 1;
+    public static int s_HapticsValue;
     public const string c_HapticsKey = "m_HapticsKey";
 
     private bool m_SettingApplied;
 
-    protected override void Awake() => s_Instance = this;
+    static VibrationsManager() => ResetStatics();
+
+    /// <summary>The class-wide values as a launch finds them (<see cref="ClassWideState.Reset"/>).</summary>
+    public static void ResetStatics() => s_HapticsValue = 1;
 
     protected override void OnEnable()
     {
@@ -26,11 +27,6 @@ public sealed class VibrationsManager : Behaviour
         bool on = s_HapticsValue == 1;
         ShowToggles(on);
         Haptics.Enabled = on;
-    }
-
-    protected override void OnDestroy()
-    {
-        if (s_Instance == this) s_Instance = null;
     }
 
     public void Light() => Haptics.Play(HapticPreset.LightImpact);

@@ -68,8 +68,14 @@ public sealed class AutoPlayer
 
     public void BeforeFrame()
     {
+        // It runs between frames, where no world is current: the managers it reads are this world's.
+        using (_world.Enter()) Drive();
+    }
+
+    private void Drive()
+    {
         var ui = UIManager.s_Instance;
-        if (ui == null || ui.IsDestroyed || ui.World != _world)
+        if (ui == null)
         {
             // Not a level: the missile showcase has a player of its own.
             if (_showcase.Plays())

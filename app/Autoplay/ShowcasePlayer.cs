@@ -35,6 +35,12 @@ public sealed class ShowcasePlayer
 
     public void BeforeFrame()
     {
+        // It runs between frames, where no world is current: the managers it reads are this world's.
+        using (_world.Enter()) Drive();
+    }
+
+    private void Drive()
+    {
         var wellcome = Find();
         if (wellcome == null) return;
         if (wellcome != _wellcome)

@@ -216,9 +216,7 @@ public sealed class DesktopBackend : IHostBackend, IDisposable
             return full;
         }
         if (_lastDrawn == null) throw new InvalidOperationException("Nothing has been drawn yet to save.");
-        var previous = World.HasCurrent ? World.Current : null;
-        World.Current = _lastDrawn;
-        try
+        using (_lastDrawn.Enter())
         {
             Raylib.BeginDrawing();
             try
@@ -232,10 +230,6 @@ public sealed class DesktopBackend : IHostBackend, IDisposable
                 Raylib.EndDrawing();
             }
         }
-        finally
-        {
-            if (previous != null) World.Current = previous;
-        }
         return full;
     }
 
@@ -243,9 +237,7 @@ public sealed class DesktopBackend : IHostBackend, IDisposable
     public unsafe ScreenPixels CapturePixels()
     {
         if (_lastDrawn == null) throw new InvalidOperationException("Nothing has been drawn yet to capture.");
-        var previous = World.HasCurrent ? World.Current : null;
-        World.Current = _lastDrawn;
-        try
+        using (_lastDrawn.Enter())
         {
             if (!_inFrame)
             {
@@ -266,10 +258,6 @@ public sealed class DesktopBackend : IHostBackend, IDisposable
                 Raylib.UnloadImage(img);
                 if (!_inFrame) Raylib.EndDrawing();
             }
-        }
-        finally
-        {
-            if (previous != null) World.Current = previous;
         }
     }
 

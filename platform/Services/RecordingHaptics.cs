@@ -5,7 +5,9 @@ namespace RungRunner.Services;
 /// <summary>Haptics on a desktop (no device): records the presets played while the library is enabled.</summary>
 public sealed class RecordingHaptics : IHaptics
 {
-    private readonly List<HapticPreset> _played = new();
+    // Full size from the start: the record is capped, and growing it would allocate in the middle of play.
+    private const int MaxRecorded = 4096;
+    private readonly List<HapticPreset> _played = new(MaxRecorded);
 
     public bool Enabled { get; set; } = true;
     public IReadOnlyList<HapticPreset> Played => _played;
@@ -17,7 +19,7 @@ public sealed class RecordingHaptics : IHaptics
     {
         Requests++;
         if (!Enabled) return;
-        if (_played.Count >= 4096) _played.RemoveAt(0);
+        if (_played.Count >= MaxRecorded) _played.RemoveAt(0);
         _played.Add(preset);
     }
 

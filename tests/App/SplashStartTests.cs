@@ -15,7 +15,7 @@ public class SplashStartTests
     {
         public Start(IKeyValueStore store, bool online = true)
         {
-            AnalyticsManager.s_Instance = null;
+            ClassWideState.Reset();
             Connectivity = new FakeConnectivity(online);
             World = GameBoot.Create(new GameBootOptions
             {
@@ -37,7 +37,7 @@ public class SplashStartTests
         public RecordingGameAnalytics Game => (RecordingGameAnalytics)World.RequireService<IGameAnalytics>();
         public GameObject ConsentWindow => World.Find("UI/Canvas/ConsentWindow")!;
         public GameObject NoConnection => World.Find("UI/Canvas/NoConnection")!;
-        public bool InMain => World.ActiveScene == "Main" && UIManager.s_Instance != null;
+        public bool InMain => World.ActiveScene == "Main" && World.Singleton<UIManager>() != null;
     }
 
     [Fact]

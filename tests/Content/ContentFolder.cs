@@ -37,6 +37,8 @@ public sealed class ContentFolder : IDisposable
     public (World World, ContentLoader Loader) NewWorld()
     {
         var world = new World(seed: 1);
+        // The caller works in it from here on, as a game does once it has started.
+        world.Enter();
         RenderAssets.Register(world.Assets);
         world.Assets.Register("look:plain", new ProbeLook("plain"));
         world.Assets.Register("look:shiny", new ProbeLook("shiny"));

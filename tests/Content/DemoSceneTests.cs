@@ -12,7 +12,8 @@ public sealed class DemoSceneTests
     {
         var types = new ComponentRegistry();
         types.RegisterAssembly(typeof(DemoSpawner).Assembly);
-        var world = new World(seed: 7);
+        using var world = new World(seed: 7);
+        using var worldCurrent = world.Enter();
         RenderAssets.Register(world.Assets);
         var loader = ContentLoader.Load(types: types);
         world.SceneSource = new ContentSceneSource(loader, world.Assets);

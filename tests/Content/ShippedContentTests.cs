@@ -10,7 +10,8 @@ public sealed class ShippedContentTests
     public void Every_scene_template_and_level_of_the_content_folder_is_valid()
     {
         GameBoot.RegisterComponentTypes();
-        var world = new World(seed: 1);
+        using var world = new World(seed: 1);
+        using var worldCurrent = world.Enter();
         RungRunner.Game.GameIcons.Register(world.Assets);
         var loader = ContentLoader.Load();
 

@@ -21,7 +21,7 @@ public class GameWindowTests
             // The screen fades in over the first seconds.
             s.Host.RunFrames(240);
 
-            var ui = UIManager.s_Instance!;
+            var ui = s.World.Singleton<UIManager>()!;
             Assert.False(ui.levelStarted);
             Assert.Equal("LEVEL 1", ui.levelText!.Value);
             var r = ui.levelText.ScreenRect;

@@ -58,10 +58,11 @@ public class ServicesWindowTests
                 using var s = WindowSession.Open("Main", services: settings => Desktop(settings, profile.FullName), store: store);
                 var ads = (DesktopAdMediation)s.World.RequireService<IAdMediation>();
                 ads.InitializeSdk();
-                Assert.True(s.Host.RunUntil(() => ApplovinMAXManager.s_Instance!.IsRewardedAdReady(), 60 * 5));
+                Assert.True(s.Host.RunUntil(() => s.World.Singleton<ApplovinMAXManager>()!.IsRewardedAdReady(), 60 * 5));
                 var number = s.World.FindWithTag("Player")!.GetComponent<PlayerNumber>()!;
                 int before = number.currentNumber;
-                UIManager.s_Instance!.RewardedGrow();
+                // A button press between frames: the game code runs in this world.
+                using (s.World.Enter()) UIManager.s_Instance!.RewardedGrow();
                 s.Host.RunFrames(60);
                 Assert.True(ads.IsShowing);
                 var label = s.World.Find("RewardedVideoOverlay/Countdown/Label")!.GetComponent<Text>()!;

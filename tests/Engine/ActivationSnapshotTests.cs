@@ -22,6 +22,8 @@ public class ActivationSnapshotTests
     private static (World World, GameObject Parent, GameObject[] Children, List<string> Log) Family(int count)
     {
         var world = new World(1);
+        // Its caller goes on working in it.
+        world.Enter();
         var log = new List<string>();
         var parent = new GameObject(world, "Parent");
         var children = new GameObject[count];

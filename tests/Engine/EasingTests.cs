@@ -60,7 +60,9 @@ public class EasingTests
     {
         Assert.Equal(mid, Easing.Evaluate(ease, 0.5f), 4);
 
-        var world = new World();
+        using var world = new World();
+
+        using var worldCurrent = world.Enter();
         float value = 2f;
         bool completed = false;
         world.Tweens.To(() => value, v => value = v, 12f, 1f).SetEase(ease).OnComplete(() => completed = true);
@@ -95,7 +97,8 @@ public class EasingTests
     [Fact]
     public void A_new_tween_uses_out_quad()
     {
-        var world = new World();
+        using var world = new World();
+        using var worldCurrent = world.Enter();
         float v = 0;
         Assert.Equal(Ease.OutQuad, world.Tweens.To(() => v, x => v = x, 1f, 1f).Ease);
     }

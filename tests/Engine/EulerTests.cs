@@ -29,7 +29,8 @@ public class EulerTests
     [MemberData(nameof(Directions))]
     public void Euler_angles_give_these_directions(Vector3 euler, Vector3 forward, Vector3 up)
     {
-        var world = new World();
+        using var world = new World();
+        using var worldCurrent = world.Enter();
         var t = new GameObject(world, "Probe").Transform;
         t.EulerAngles = euler;
         AssertNear(forward, t.Forward);
@@ -50,7 +51,8 @@ public class EulerTests
     [InlineData(90f, 30f, 0f, 90f, 30f, 0f)]
     public void Angles_read_back_in_0_to_360(float x, float y, float z, float ex, float ey, float ez)
     {
-        var world = new World();
+        using var world = new World();
+        using var worldCurrent = world.Enter();
         var t = new GameObject(world, "Probe").Transform;
         t.LocalEulerAngles = new Vector3(x, y, z);
         var back = t.LocalEulerAngles;

@@ -7,6 +7,8 @@ public class RoutineTests
     private static (World World, GameHost Host, RoutineProbe Probe) Setup(float frameTime = 1f / 60f)
     {
         var world = new World();
+        // Its caller goes on working in it.
+        world.Enter();
         var host = new GameHost(world, new HeadlessBackend(frameTime));
         var probe = new GameObject(world, "Probe").AddComponent<RoutineProbe>();
         host.RunFrame();

@@ -44,7 +44,8 @@ public class TransformTweenTests
     [MemberData(nameof(Kinds))]
     public void Reaches_its_end_under_a_moved_parent_and_leaves_other_axes_to_code(string kind)
     {
-        var world = new World(1);
+        using var world = new World(1);
+        using var worldCurrent = world.Enter();
         var host = new GameHost(world, new HeadlessBackend(0.1f));
         var parent = new GameObject(world, "Parent");
         parent.Transform.Position = new Vector3(10f, 0f, -3f);

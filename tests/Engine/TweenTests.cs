@@ -28,7 +28,8 @@ public class TweenTests
     [InlineData(LoopType.Restart, -1, 7.75f, 0.75f, true)]
     public void Loops(LoopType type, int loops, float seconds, float expected, bool running)
     {
-        var world = new World();
+        using var world = new World();
+        using var worldCurrent = world.Enter();
         float value = 0f;
         int completions = 0;
         var tween = world.Tweens.To(() => value, v => value = v, 1f, 1f).SetEase(Ease.Linear)
@@ -46,7 +47,8 @@ public class TweenTests
     [Fact]
     public void A_yoyo_plays_its_ease_backwards_on_the_way_back()
     {
-        var world = new World();
+        using var world = new World();
+        using var worldCurrent = world.Enter();
         float value = 0f;
         world.Tweens.To(() => value, v => value = v, 1f, 1f).SetEase(Ease.InQuad).SetLoops(2, LoopType.Yoyo);
         Run(world, 1.25f);
@@ -58,7 +60,8 @@ public class TweenTests
     [Fact]
     public void A_delayed_tween_waits_then_starts_from_the_value_at_that_moment()
     {
-        var world = new World();
+        using var world = new World();
+        using var worldCurrent = world.Enter();
         float value = 0f;
         var tween = world.Tweens.To(() => value, v => value = v, 1f, 1f).SetEase(Ease.Linear).SetDelay(0.5f);
         Run(world, 0.25f);
@@ -78,7 +81,8 @@ public class TweenTests
     [Fact]
     public void A_killed_tween_stays_where_it_was_and_never_completes()
     {
-        var world = new World();
+        using var world = new World();
+        using var worldCurrent = world.Enter();
         float value = 0f;
         bool completed = false;
         var tween = world.Tweens.To(() => value, v => value = v, 1f, 1f).SetEase(Ease.Linear).OnComplete(() => completed = true);
@@ -97,7 +101,8 @@ public class TweenTests
     [Fact]
     public void Kill_with_complete_jumps_to_the_end_and_completes_once()
     {
-        var world = new World();
+        using var world = new World();
+        using var worldCurrent = world.Enter();
         float value = 0f;
         int completions = 0;
         var tween = world.Tweens.To(() => value, v => value = v, 1f, 1f).SetLoops(3, LoopType.Yoyo).OnComplete(() => completions++);
@@ -111,7 +116,8 @@ public class TweenTests
     [Fact]
     public void Kill_all_stops_every_tween_including_sequences_and_delayed_ones()
     {
-        var world = new World();
+        using var world = new World();
+        using var worldCurrent = world.Enter();
         var go = new GameObject(world, "Box");
         float a = 0f;
         int completions = 0;
@@ -130,7 +136,8 @@ public class TweenTests
     [Fact]
     public void Kill_all_from_a_completion_stops_the_tweens_not_yet_advanced_that_frame()
     {
-        var world = new World();
+        using var world = new World();
+        using var worldCurrent = world.Enter();
         float a = 0f, b = 0f;
         bool bCompleted = false;
         world.Tweens.To(() => a, v => a = v, 1f, 0.5f).OnComplete(() => world.Tweens.KillAll());
@@ -144,7 +151,8 @@ public class TweenTests
     [Fact]
     public void Kill_by_target_kills_only_that_targets_tweens()
     {
-        var world = new World();
+        using var world = new World();
+        using var worldCurrent = world.Enter();
         var one = new GameObject(world, "One");
         var two = new GameObject(world, "Two");
         one.Transform.MoveX(1f, 1f);
@@ -164,7 +172,8 @@ public class TweenTests
     [InlineData(TargetKind.Component)]
     public void Destroying_the_target_kills_the_tween_without_completing(TargetKind kind)
     {
-        var world = new World();
+        using var world = new World();
+        using var worldCurrent = world.Enter();
         var go = new GameObject(world, "Target");
         var probe = go.AddComponent<LifecycleProbe>();
         float value = 0f;
@@ -206,7 +215,8 @@ public class TweenTests
     [InlineData(2, 0.5f)]
     public void Jump_makes_its_hops_each_peaking_at_the_jump_power(int hops, float power)
     {
-        var world = new World();
+        using var world = new World();
+        using var worldCurrent = world.Enter();
         var go = new GameObject(world, "Jumper");
         go.Transform.Position = new Vector3(1f, 0f, 0f);
         var end = new Vector3(-1f, 3f, 12f);
@@ -235,7 +245,8 @@ public class TweenTests
     [Fact]
     public void Jump_moves_along_the_ease_and_lands_on_the_end_point()
     {
-        var world = new World();
+        using var world = new World();
+        using var worldCurrent = world.Enter();
         var go = new GameObject(world, "Jumper");
         go.Transform.Jump(new Vector3(0f, 0f, 10f), 1f, 1, 1f); // default ease: out-quad
         Run(world, 0.5f);
@@ -248,7 +259,8 @@ public class TweenTests
     [Fact]
     public void A_sequence_of_two_scale_steps_takes_the_second_start_where_the_first_ended()
     {
-        var world = new World();
+        using var world = new World();
+        using var worldCurrent = world.Enter();
         var go = new GameObject(world, "Pulse");
         var log = new List<string>();
         var seq = world.Tweens.Sequence()
@@ -275,7 +287,8 @@ public class TweenTests
     [Fact]
     public void Sequence_join_insert_and_interval_place_steps_in_time()
     {
-        var world = new World();
+        using var world = new World();
+        using var worldCurrent = world.Enter();
         var go = new GameObject(world, "Box");
         var t = go.Transform;
         float fired = -1f;
@@ -305,7 +318,8 @@ public class TweenTests
     [InlineData(2.0f, 0f, 0f, false)]
     public void A_yoyo_sequence_plays_its_steps_back_in_reverse_order(float seconds, float x, float y, bool running)
     {
-        var world = new World();
+        using var world = new World();
+        using var worldCurrent = world.Enter();
         var t = new GameObject(world, "Box").Transform;
         var seq = world.Tweens.Sequence()
             .Append(t.MoveX(1f, 0.5f).SetEase(Ease.Linear))
@@ -319,7 +333,8 @@ public class TweenTests
     [Fact]
     public void Delays_nest_a_sequence_delay_then_a_step_delay_inside_it()
     {
-        var world = new World();
+        using var world = new World();
+        using var worldCurrent = world.Enter();
         var t = new GameObject(world, "Box").Transform;
         var inner = world.Tweens.Sequence().Append(t.MoveX(1f, 0.5f).SetEase(Ease.Linear).SetDelay(0.25f));
         var outer = world.Tweens.Sequence().AppendInterval(0.25f).Append(inner);
@@ -338,7 +353,8 @@ public class TweenTests
     [Fact]
     public void A_sequence_cannot_change_once_started_and_takes_only_new_tweens()
     {
-        var world = new World();
+        using var world = new World();
+        using var worldCurrent = world.Enter();
         var go = new GameObject(world, "Box");
         var started = go.Transform.MoveX(1f, 1f);
         Run(world, 0.1f);
@@ -355,7 +371,8 @@ public class TweenTests
     [Fact]
     public void An_endless_rotation_in_a_sequence_turns_full_circles_beyond_360()
     {
-        var world = new World();
+        using var world = new World();
+        using var worldCurrent = world.Enter();
         var go = new GameObject(world, "Spinner");
         var seq = world.Tweens.Sequence();
         seq.Append(go.Transform.RotateLocal(new Vector3(0f, 360f, 0f), 1f, RotateMode.FastBeyond360)
@@ -375,7 +392,8 @@ public class TweenTests
     [Fact]
     public void Fast_rotation_takes_the_shortest_way()
     {
-        var world = new World();
+        using var world = new World();
+        using var worldCurrent = world.Enter();
         var go = new GameObject(world, "Turner");
         go.Transform.EulerAngles = new Vector3(0f, 350f, 0f);
         go.Transform.RotateTo(new Vector3(0f, 30f, 0f), 1f).SetEase(Ease.Linear);
@@ -388,7 +406,8 @@ public class TweenTests
     [Fact]
     public void Rotating_a_child_turns_its_world_rotation()
     {
-        var world = new World();
+        using var world = new World();
+        using var worldCurrent = world.Enter();
         var parent = new GameObject(world, "Parent");
         parent.Transform.EulerAngles = new Vector3(0f, 90f, 0f);
         var child = new GameObject(world, "Child");
@@ -401,7 +420,8 @@ public class TweenTests
     [Fact]
     public void Punch_scale_swings_toward_the_punch_and_settles_back()
     {
-        var world = new World();
+        using var world = new World();
+        using var worldCurrent = world.Enter();
         var go = new GameObject(world, "Button");
         go.Transform.LocalScale = new Vector3(2f);
         go.Transform.PunchScale(new Vector3(0.5f), 1f, vibrato: 5, elasticity: 0.5f).SetEase(Ease.Linear);
@@ -421,7 +441,8 @@ public class TweenTests
     [Fact]
     public void Axis_moves_leave_the_other_axes_to_other_tweens()
     {
-        var world = new World();
+        using var world = new World();
+        using var worldCurrent = world.Enter();
         var go = new GameObject(world, "Gate");
         go.Transform.Position = new Vector3(0.5f, 1f, 2f);
         go.Transform.MoveX(-1.5f, 2f).SetEase(Ease.InOutSine).SetLoops(-1, LoopType.Yoyo);
@@ -437,7 +458,8 @@ public class TweenTests
     [Fact]
     public void A_tween_made_during_a_frame_first_moves_on_the_next_frame()
     {
-        var world = new World();
+        using var world = new World();
+        using var worldCurrent = world.Enter();
         var go = new GameObject(world, "Maker");
         var maker = go.AddComponent<TweenMaker>();
         world.Frame(Step); // Start makes the empty sequence, Update fills it
@@ -468,14 +490,16 @@ public class TweenTests
     [InlineData(float.PositiveInfinity)]
     public void A_bad_duration_is_refused(float duration)
     {
-        var world = new World();
+        using var world = new World();
+        using var worldCurrent = world.Enter();
         Assert.Throws<ArgumentOutOfRangeException>(() => world.Tweens.To(() => 0f, _ => { }, 1f, duration));
     }
 
     [Fact]
     public void A_zero_duration_tween_lands_and_completes_on_its_first_frame()
     {
-        var world = new World();
+        using var world = new World();
+        using var worldCurrent = world.Enter();
         float value = 0f;
         bool done = false;
         world.Tweens.To(() => value, v => value = v, 4f, 0f).OnComplete(() => done = true);
@@ -487,7 +511,8 @@ public class TweenTests
     [Fact]
     public void Material_fade_moves_only_the_alpha_and_colour_moves_all_four()
     {
-        var world = new World();
+        using var world = new World();
+        using var worldCurrent = world.Enter();
         var faded = new Material("rung") { Color = new Vector4(1f, 0.5f, 0f, 1f) };
         var tinted = new Material("gem") { Color = new Vector4(1f, 0.5f, 0f, 1f) };
         faded.FadeTo(0f, 1f).SetEase(Ease.Linear);

@@ -6,7 +6,11 @@ namespace RungRunner.Tests.Physics;
 /// <summary>A small world to build bodies and colliders in and step frame by frame.</summary>
 internal sealed class PhysicsScene
 {
-    public PhysicsScene() => World = new World(1);
+    public PhysicsScene()
+    {
+        World = new World(1);
+        World.Enter();
+    }
 
     public World World { get; }
 

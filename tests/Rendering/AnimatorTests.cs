@@ -8,6 +8,8 @@ public class AnimatorTests
     private static (World World, Animator Animator, Transform LegL) Character(string[]? rules = null)
     {
         var world = new World(1);
+        // Its caller goes on working in it.
+        world.Enter();
         var root = new GameObject(world, "Runner");
         Animator anim;
         Transform leg;
@@ -128,7 +130,8 @@ public class AnimatorTests
     [Fact]
     public void Animation_events_fire_at_their_clip_time_every_loop()
     {
-        var world = new World(1);
+        using var world = new World(1);
+        using var worldCurrent = world.Enter();
         var root = new GameObject(world, "Runner");
         int fired = 0;
         Animator anim;
@@ -151,7 +154,8 @@ public class AnimatorTests
     [Fact]
     public void Events_without_an_animator_count_from_when_they_are_enabled()
     {
-        var world = new World(1);
+        using var world = new World(1);
+        using var worldCurrent = world.Enter();
         var go = new GameObject(world, "Screen");
         int fired = 0;
         var ev = go.AddComponent<AnimationEvents>();

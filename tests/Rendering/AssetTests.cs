@@ -27,7 +27,8 @@ public class AssetTests
     [Fact]
     public void Material_names_describe_colour_lighting_transparency_and_texture()
     {
-        var world = new World(1);
+        using var world = new World(1);
+        using var worldCurrent = world.Enter();
         RenderAssets.Register(world.Assets);
         var m = world.Assets.Get<Material>("material:#FF8000/unlit");
         Assert.False(m.Lit);

@@ -33,7 +33,8 @@ public class AudioTests
     [Fact]
     public void Clips_are_assets_of_the_content_made_once_and_unknown_names_are_not()
     {
-        var world = new World(1);
+        using var world = new World(1);
+        using var worldCurrent = world.Enter();
         s_content.RegisterAssets(world.Assets);
         Assert.True(world.Assets.TryGet("clip:coin", out var c) && c is AudioClip);
         Assert.Same(c, world.Assets.Get<AudioClip>("clip:coin"));
@@ -78,22 +79,26 @@ public class AudioTests
     [Fact]
     public void The_facade_goes_to_the_world_output_and_is_silent_without_one()
     {
-        var world = new World(1);
+        using var world = new World(1);
+        using var worldCurrent = world.Enter();
         var output = new SilentAudioOutput();
         world.SetService<IAudioOutput>(output);
-        World.Current = world;
         var clip = SoundSynth.Render("pop", SoundRecipe.Tone(300, 1100, 0.09f, SoundWave.Sine, 0.002f, 0.4f));
-        Audio.PlayOneShot(clip, new Vector3(1, 2, 3), 0.5f);
-        Audio.PlayOneShot(null, Vector3.Zero);
-        Audio.ListenerVolume = 3f;
+        using (world.Enter())
+        {
+            Audio.PlayOneShot(clip, new Vector3(1, 2, 3), 0.5f);
+            Audio.PlayOneShot(null, Vector3.Zero);
+            Audio.ListenerVolume = 3f;
+        }
         Assert.Equal(1, output.PlayCount);
         Assert.Same(clip, output.LastClip);
         Assert.Equal(0.5f, output.LastVolume);
         Assert.Equal(1f, output.ListenerVolume);
 
-        var bare = new World(1);
-        World.Current = bare;
-        Audio.PlayOneShot(clip, Vector3.Zero);
+        using var bare = new World(1);
+
+        using var bareCurrent = bare.Enter();
+        using (bare.Enter()) Audio.PlayOneShot(clip, Vector3.Zero);
         Assert.IsType<SilentAudioOutput>(bare.GetService<IAudioOutput>());
     }
 }

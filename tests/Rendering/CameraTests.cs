@@ -8,6 +8,8 @@ public class CameraTests
     private static (World World, Camera Camera) MakeCamera(Vector3 position, Vector3 euler, int width = 540, int height = 960)
     {
         var world = new World(1);
+        // Its caller goes on working in it.
+        world.Enter();
         world.Screen.Width = width;
         world.Screen.Height = height;
         var go = new GameObject(world, "Camera");
@@ -81,7 +83,8 @@ public class CameraTests
     [Fact]
     public void Main_prefers_the_camera_tagged_MainCamera()
     {
-        var world = new World(1);
+        using var world = new World(1);
+        using var worldCurrent = world.Enter();
         var a = new GameObject(world, "A").AddComponent<Camera>();
         var b = new GameObject(world, "B") { Tag = "MainCamera" }.AddComponent<Camera>();
         Assert.Same(b, Camera.MainOf(world));

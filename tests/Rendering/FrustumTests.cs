@@ -8,6 +8,8 @@ public class FrustumTests
     private static Frustum FrustumAt(Vector3 pos, Vector3 euler)
     {
         var world = new World(1);
+        // Its caller goes on working in it.
+        world.Enter();
         var go = new GameObject(world, "Camera");
         go.Transform.Position = pos;
         go.Transform.EulerAngles = euler;

@@ -67,7 +67,8 @@ public class MeshTests
     [Fact]
     public void Renderer_bounds_follow_the_transform()
     {
-        var world = new World(1);
+        using var world = new World(1);
+        using var worldCurrent = world.Enter();
         RenderAssets.Register(world.Assets);
         var go = new GameObject(world, "Box");
         var r = go.AddComponent<MeshRenderer>();
@@ -97,7 +98,8 @@ public class MeshTests
     [Fact]
     public void Unknown_mesh_names_give_no_asset()
     {
-        var world = new World(1);
+        using var world = new World(1);
+        using var worldCurrent = world.Enter();
         RenderAssets.Register(world.Assets);
         Assert.False(world.Assets.TryGet("mesh:teapot", out _));
         Assert.True(world.Assets.TryGet("mesh:gem", out var gem) && gem is Mesh);

@@ -19,6 +19,8 @@ public class ParticleSystemTests
     private static ParticleSystem Make(Action<ParticleSystem> setup)
     {
         var world = new World(1);
+        // Its caller goes on working in it.
+        world.Enter();
         var go = new GameObject(world, "Fx");
         ParticleSystem ps;
         using (world.BeginBuild())
@@ -159,7 +161,8 @@ public class ParticleSystemTests
     [InlineData("Glow")]
     public void An_effect_switched_on_later_finds_its_store_sized_and_bursts_into_it(string preset)
     {
-        var world = new World(1);
+        using var world = new World(1);
+        using var worldCurrent = world.Enter();
         var go = new GameObject(world, "Confetti");
         ParticleSystem ps;
         using (world.BeginBuild())

@@ -87,7 +87,8 @@ public class RectTransformTests
     [Fact]
     public void A_canvas_under_a_moved_root_still_lays_out_in_window_pixels()
     {
-        var world = new World(1);
+        using var world = new World(1);
+        using var worldCurrent = world.Enter();
         world.Screen.Width = 540;
         world.Screen.Height = 960;
         var root = new GameObject(world, "UI");
@@ -110,7 +111,8 @@ public class RectTransformTests
     [Fact]
     public void An_element_outside_any_canvas_is_laid_out_in_window_pixels()
     {
-        var world = new World(1);
+        using var world = new World(1);
+        using var worldCurrent = world.Enter();
         world.Screen.Width = 800;
         world.Screen.Height = 600;
         var go = new GameObject(world, "Loose");

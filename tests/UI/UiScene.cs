@@ -9,6 +9,7 @@ internal sealed class UiScene
     public UiScene(int width = 1080, int height = 1920)
     {
         World = new World(1);
+        World.Enter();
         World.Screen.Width = width;
         World.Screen.Height = height;
         World.InputSource = Input;

@@ -12,6 +12,7 @@ public abstract class Component
 {
     private bool _enabled = true;
     private GameObject? _gameObject;
+    private bool _refused;
 
     public GameObject GameObject => _gameObject ?? throw new InvalidOperationException("Component is not attached.");
     public Transform Transform => GameObject.Transform;
@@ -50,7 +51,11 @@ public abstract class Component
     {
         _gameObject = owner;
         Kind = ComponentKind.Of(GetType());
+        Attached();
     }
+
+    /// <summary>Engine components prepare here what they would otherwise make in the middle of play.</summary>
+    internal virtual void Attached() { }
 
     protected virtual void Awake() { }
     protected virtual void OnEnable() { }
@@ -64,15 +69,41 @@ public abstract class Component
     protected virtual void OnTriggerExit(Collider other) { }
     protected virtual void OnCollisionEnter(Collision collision) { }
 
+    /// <summary>Engine bases (scene singletons) run this before Awake; false skips Awake.</summary>
+    internal virtual bool BeforeAwake() => true;
+
+    /// <summary>Engine bases run this after OnDestroy.</summary>
+    internal virtual void AfterDestroy() { }
+
+    /// <summary>An engine base turned the component down before its Awake: it gets no further calls, OnDestroy neither.</summary>
+    internal void Refuse()
+    {
+        _refused = true;
+        _enabled = false;
+    }
+
     // The world calls the lifecycle through these, so subclasses anywhere override plain protected methods.
-    internal void CallAwake() => Awake();
+    internal void CallAwake()
+    {
+        if (BeforeAwake()) Awake();
+    }
     internal void CallOnEnable() => OnEnable();
     internal void CallStart() => Start();
     internal void CallUpdate() => Update();
     internal void CallLateUpdate() => LateUpdate();
     internal void CallFixedUpdate() => FixedUpdate();
     internal void CallOnDisable() => OnDisable();
-    internal void CallOnDestroy() => OnDestroy();
+    internal void CallOnDestroy()
+    {
+        try
+        {
+            if (!_refused) OnDestroy();
+        }
+        finally
+        {
+            AfterDestroy();
+        }
+    }
     internal void CallTriggerEnter(Collider other) => OnTriggerEnter(other);
     internal void CallTriggerExit(Collider other) => OnTriggerExit(other);
     internal void CallCollisionEnter(Collision collision) => OnCollisionEnter(collision);
@@ -84,6 +115,8 @@ public abstract class Component
 
     // Routines belong to their component: they stop when its object is destroyed or deactivated.
     public RoutineHandle StartRoutine(IEnumerator routine) => World.Routines.Start(this, routine);
+    /// <summary>Starts a routine without handing out a handle (its handle is reused once it ends): for routines nobody stops by handle.</summary>
+    public void RunRoutine(IEnumerator routine, string? name = null) => World.Routines.Run(this, routine, name);
     public void StopRoutine(RoutineHandle? handle) => World.Routines.Stop(handle);
     public void StopRoutine(string name) => World.Routines.Stop(this, name);
     public void StopAllRoutines() => World.Routines.StopAll(this);

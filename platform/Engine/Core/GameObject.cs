@@ -1,5 +1,3 @@
-using System.Buffers;
-
 namespace RungRunner.Engine;
 
 /// <summary>A scene object: a name, tag, layer, activation state, a transform and a list of components.</summary>
@@ -166,19 +164,20 @@ public sealed class GameObject
         ActiveInHierarchy = now;
         if (now) World.OnObjectActivated(this);
         else World.OnObjectDeactivated(this);
-        // A snapshot, as handlers may reparent children; from the shared pool, so switching objects allocates nothing.
+        // A snapshot, as handlers may reparent children; on the world's snapshot stack, so switching objects
+        // allocates nothing.
         int n = Transform.ChildCount;
         if (n == 0) return;
-        var children = ArrayPool<Transform>.Shared.Rent(n);
+        var snapshots = World.ChildSnapshots;
+        int start = snapshots.Count;
         try
         {
-            for (int i = 0; i < n; i++) children[i] = Transform.GetChild(i);
-            for (int i = 0; i < n; i++) children[i].GameObject.RefreshActive();
+            for (int i = 0; i < n; i++) snapshots.Add(Transform.GetChild(i));
+            for (int i = 0; i < n; i++) snapshots[start + i].GameObject.RefreshActive();
         }
         finally
         {
-            Array.Clear(children, 0, n);
-            ArrayPool<Transform>.Shared.Return(children);
+            snapshots.RemoveRange(start, snapshots.Count - start);
         }
     }
 

@@ -31,6 +31,8 @@ internal sealed class BodyLink
     public int ScanStamp { get; set; } = -1;
     /// <summary>A static link queued to be pushed at the next step.</summary>
     public bool Moved { get; set; }
+    /// <summary>Its library body's contact lists were sized ahead (<see cref="ContactRoom"/>).</summary>
+    public bool HasContactRoom { get; set; }
     public int TriggerCount { get; private set; }
     /// <summary>The smallest half extent of its shapes: a body moving farther than this in a step is swept.</summary>
     public float MinHalfExtent { get; set; } = float.MaxValue;

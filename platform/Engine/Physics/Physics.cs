@@ -2,11 +2,15 @@ using System.Numerics;
 
 namespace RungRunner.Engine;
 
-/// <summary>Physics queries against the current world, and the settings every physics world shares.</summary>
+/// <summary>Physics queries and settings of the current world.</summary>
 public static class Physics
 {
-    /// <summary>The acceleration of gravity for every body that uses it.</summary>
-    public static Vector3 Gravity { get; set; } = new(0f, -9.81f, 0f);
+    /// <summary>The current world's gravity (<see cref="World.Gravity"/>).</summary>
+    public static Vector3 Gravity
+    {
+        get => World.Current.Gravity;
+        set => World.Current.Gravity = value;
+    }
 
     public static bool Raycast(Vector3 origin, Vector3 direction, out RaycastHit hit)
         => Raycast(origin, direction, out hit, float.PositiveInfinity, LayerMask.Everything);

@@ -7,11 +7,9 @@ internal static class PhysicsWarmUp
 {
     public static void Run()
     {
-        var previous = World.HasCurrent ? World.Current : null;
-        try
+        using var world = new World(0);
+        using (world.Enter())
         {
-            var world = new World(0);
-            World.Current = world;
             var ground = new GameObject(world, "ground");
             ground.AddComponent<BoxCollider>().Size = new Vector3(20f, 1f, 20f);
             ground.Transform.Position = new Vector3(0f, -0.5f, 0f);
@@ -46,11 +44,6 @@ internal static class PhysicsWarmUp
             Physics.CheckSphere(new Vector3(0f, 0.1f, 0f), 0.2f, LayerMask.Everything);
             gate.GetComponent<Collider>()!.IsTrigger = false;
             world.Frame(World.FixedStep);
-            foreach (var o in new[] { ground, gate, runner, ball, box }) world.DestroyImmediate(o);
-        }
-        finally
-        {
-            World.Current = previous!;
         }
     }
 }

@@ -9,8 +9,9 @@ namespace RungRunner.Engine;
 /// </summary>
 public sealed class Animator : Component
 {
-    private readonly Dictionary<int, bool> _bools = new();
-    private readonly HashSet<int> _triggers = new();
+    // Room for a character's parameters from the start, so setting one the first time mid-play does not grow them.
+    private readonly Dictionary<int, bool> _bools = new(16);
+    private readonly HashSet<int> _triggers = new(8);
     private readonly Transform?[] _parts = new Transform?[Pose.PartCount];
     private readonly Quaternion[] _restRotation = new Quaternion[Pose.PartCount];
     private readonly Vector3[] _restPosition = new Vector3[Pose.PartCount];

@@ -14,8 +14,25 @@ public sealed class RoutineHandle : YieldInstruction
         Stack.Push(routine);
     }
 
-    public Component Owner { get; }
-    public string Name { get; }
+    public Component Owner { get; private set; }
+    public string Name { get; private set; }
+
+    /// <summary>Started by a call that hands it out to nobody: once ended the scheduler may reuse it.</summary>
+    internal bool Recyclable { get; private set; }
+
+    internal RoutineHandle Reuse(Component owner, IEnumerator routine, string name)
+    {
+        Owner = owner;
+        Name = name;
+        Stack.Clear();
+        Stack.Push(routine);
+        IsRunning = true;
+        Waiting = null;
+        ResumeAt = 0;
+        ResumeFrame = 0;
+        Recyclable = true;
+        return this;
+    }
     public bool IsRunning { get; internal set; } = true;
 
     internal object? Waiting;

@@ -12,6 +12,7 @@ public sealed class RoutineScheduler
     private const double TimeEpsilon = 1e-6;
     private readonly World _world;
     private readonly List<RoutineHandle> _running = new();
+    private readonly Stack<RoutineHandle> _spare = new();
 
     internal RoutineScheduler(World world) => _world = world;
 
@@ -28,6 +29,38 @@ public sealed class RoutineScheduler
         _running.Add(handle);
         Step(handle);
         return handle;
+    }
+
+    /// <summary>
+    /// Starts a routine nobody will hold: no handle comes back, so once it ends its handle serves the next one.
+    /// Stopping it by name or by stopping its component still works.
+    /// </summary>
+    public void Run(Component owner, IEnumerator routine, string? name = null)
+    {
+        name ??= NameOf(routine);
+        var handle = _spare.Count > 0 ? _spare.Pop().Reuse(owner, routine, name) : new RoutineHandle(owner, routine, name).Reuse(owner, routine, name);
+        if (owner.IsDestroyed || !owner.GameObject.ActiveInHierarchy)
+        {
+            handle.IsRunning = false;
+            Retire(handle);
+            return;
+        }
+        _running.Add(handle);
+        Step(handle);
+    }
+
+    /// <summary>Makes <paramref name="count"/> handles for <see cref="Run"/> now (while a scene loads) instead of mid-play.</summary>
+    public void Reserve(int count)
+    {
+        for (int i = 0; i < count; i++) _spare.Push(new RoutineHandle(null!, null!, ""));
+    }
+
+    private void Retire(RoutineHandle handle)
+    {
+        if (!handle.Recyclable) return;
+        handle.Stack.Clear();
+        handle.Waiting = null;
+        _spare.Push(handle);
     }
 
     public void Stop(RoutineHandle? handle)
@@ -57,7 +90,14 @@ public sealed class RoutineScheduler
             if (!r.IsRunning || !Ready(r, frame, now)) continue;
             Step(r);
         }
-        _running.RemoveAll(static r => !r.IsRunning);
+        int w = 0;
+        for (int i = 0; i < _running.Count; i++)
+        {
+            var r = _running[i];
+            if (r.IsRunning) _running[w++] = r;
+            else Retire(r);
+        }
+        if (w < _running.Count) _running.RemoveRange(w, _running.Count - w);
     }
 
     private static bool Ready(RoutineHandle r, int frame, double now)

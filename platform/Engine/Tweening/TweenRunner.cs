@@ -13,6 +13,7 @@ public sealed class TweenRunner
     // Finished tweens that no caller holds, ready for the next call that hands none out.
     private readonly Stack<TransformTween> _spareTransformTweens = new();
     private readonly Stack<JumpTween> _spareJumps = new();
+    private readonly Stack<SliderTween> _spareSliders = new();
     private readonly Stack<ColorTween> _spareColors = new();
     private bool _advancing;
 
@@ -39,7 +40,7 @@ public sealed class TweenRunner
     public Sequence Sequence() => Add(new Sequence());
 
     /// <summary>Recycled transform tweens waiting for reuse.</summary>
-    internal int SpareCount => _spareTransformTweens.Count + _spareJumps.Count + _spareColors.Count;
+    internal int SpareCount => _spareTransformTweens.Count + _spareJumps.Count + _spareSliders.Count + _spareColors.Count;
 
     /// <summary>A transform tween nobody will hold: a recycled one when there is one.</summary>
     internal TransformTween Recyclable(Transform t, TransformChannel channel, Vector3 end, float duration)
@@ -48,6 +49,17 @@ public sealed class TweenRunner
         tween.Recyclable = true;
         return Add(tween);
     }
+
+    /// <summary>A slider tween nobody will hold: a recycled one when there is one.</summary>
+    internal SliderTween RecyclableSlider(Slider slider, float end, float duration)
+    {
+        var tween = _spareSliders.Count > 0 ? _spareSliders.Pop().Reuse(slider, end, duration) : new SliderTween(slider, end, duration);
+        tween.Recyclable = true;
+        return Add(tween);
+    }
+
+    /// <summary>One more spare slider tween, made now (as a slider is set up) rather than when its value first moves.</summary>
+    internal void ReserveSliderTween(Slider slider) => _spareSliders.Push(new SliderTween(slider, 0f, 0f));
 
     /// <summary>A jump nobody will hold: a recycled one when there is one.</summary>
     internal JumpTween RecyclableJump(Transform t, Vector3 end, float power, int hops, float duration)
@@ -134,6 +146,7 @@ public sealed class TweenRunner
             {
                 if (t is TransformTween spare) _spareTransformTweens.Push(spare);
                 else if (t is JumpTween jump) _spareJumps.Push(jump);
+                else if (t is SliderTween slider) _spareSliders.Push(slider);
                 else if (t is ColorTween color) _spareColors.Push(color);
             }
         }

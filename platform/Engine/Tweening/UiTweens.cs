@@ -22,6 +22,13 @@ public static class UiTweens
     public static Tween ValueTo(this Slider slider, float value, float duration)
         => slider.World.Tweens.To(() => slider.Value, v => slider.Value = v, value, duration).SetTarget(slider);
 
+    /// <summary>
+    /// Moves the slider's value, handing no tween out (a recycled one runs it, so playing it again allocates
+    /// nothing); destroying the slider stops it.
+    /// </summary>
+    public static void PlayValue(this Slider slider, float value, float duration, Ease ease) =>
+        slider.World.Tweens.RecyclableSlider(slider, value, duration).SetEase(ease).SetTarget(slider);
+
     public static Tween SizeTo(this RectTransform rect, Vector2 size, float duration)
         => rect.World.Tweens.To(() => rect.SizeDelta, s => rect.SizeDelta = s, size, duration).SetTarget(rect);
 

@@ -14,6 +14,9 @@ public sealed class Slider : Component
     private RectTransform? _fillRect;
     private SliderDirection _direction = SliderDirection.LeftToRight;
 
+    // Bars (a power-up's countdown) empty in the middle of play: their tween is made with the scene.
+    internal override void Attached() => World.Tweens.ReserveSliderTween(this);
+
     public float MinValue
     {
         get => _min;

@@ -25,6 +25,8 @@ public sealed class AimTests
     [Fact]
     public void A_new_level_resets_five_flags_and_keeps_s_CanShoot()
     {
+        // Left over from an earlier level: the new one is built, and its Start comes with the first frame.
+        var fight = new FightWorld();
         PlayerAim.s_ShouldCameraFollow = false;
         PlayerAim.s_CanAim = true;
         PlayerAim.s_IsShooting = true;
@@ -32,7 +34,7 @@ public sealed class AimTests
         PlayerAim.s_CanScope = false;
         PlayerAim.s_IsAiming = true;
 
-        new FightWorld().Step();
+        fight.Step();
 
         Assert.True(PlayerAim.s_ShouldCameraFollow);
         Assert.False(PlayerAim.s_CanAim);

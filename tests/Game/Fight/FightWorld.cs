@@ -31,7 +31,9 @@ internal sealed class FightWorld
 
     public FightWorld(IKeyValueStore? store = null, int playerNumber = 64)
     {
+        ClassWideState.Reset();
         World = new World(seed: 5) { Log = Log };
+        World.Enter();
         Store = store ?? new MemoryKeyValueStore();
         World.SetService(Store);
         World.SetService<IAudioOutput>(new RecordingAudioOutput());

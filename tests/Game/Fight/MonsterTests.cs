@@ -230,7 +230,7 @@ public sealed class MonsterTests
         }
         finally
         {
-            UpgradesManager.m_DamageMultiplier = 1f;
+            ClassWideState.Reset();
         }
     }
 }

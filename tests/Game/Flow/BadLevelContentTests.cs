@@ -32,7 +32,8 @@ public sealed class BadLevelContentTests : IDisposable
     {
         Break("levels/Level_2.json", good, bad);
         GameBoot.RegisterComponentTypes();
-        var world = new World(1);
+        using var world = new World(1);
+        using var worldCurrent = world.Enter();
         RungRunner.Game.GameIcons.Register(world.Assets);
 
         var e = Assert.Throws<ContentException>(() => ContentLoader.Load(_root).Validate(world.Assets));

@@ -9,16 +9,13 @@ namespace RungRunner.Tests.Game.Flow;
 /// A world with an in-memory store, recording sound and haptics, and a "Main" scene built by code: the flow
 /// managers, a fader, and as many level templates as asked (each an empty object named "Level_N").
 /// </summary>
-internal sealed class FlowFixture
+internal sealed class FlowFixture : IDisposable
 {
     public FlowFixture(int levelCount, IKeyValueStore? store = null, int seed = 7)
     {
-        // The class-wide values the app starts with.
-        LevelMapUI.s_DisplayedLevelNumbers = 1;
-        LevelMapUI.s_ReachedLevelNumber = 1;
-        UIManager.s_NextLevelCounter = 0;
-
+        ClassWideState.Reset();
         World = new World(seed) { Log = Log };
+        World.Enter();
         Store = store ?? new MemoryKeyValueStore();
         World.SetService<IKeyValueStore>(Store);
         World.SetService<IAudioOutput>(AudioOut);
@@ -32,6 +29,8 @@ internal sealed class FlowFixture
     }
 
     public World World { get; }
+
+    public void Dispose() => World.Dispose();
     public IKeyValueStore Store { get; }
     public MemoryLog Log { get; } = new();
     public RecordingAudioOutput AudioOut { get; } = new();

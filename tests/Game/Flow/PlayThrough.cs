@@ -8,21 +8,21 @@ using RungRunner.Services;
 namespace RungRunner.Tests.Game.Flow;
 
 /// <summary>The real game (shipped content, headless host) with the autoplayer or a scripted finger on it.</summary>
-internal sealed class PlayThrough
+internal sealed class PlayThrough : IDisposable
 {
     public PlayThrough(IKeyValueStore? store = null, int seed = 3)
     {
-        LevelMapUI.s_DisplayedLevelNumbers = 1;
-        LevelMapUI.s_ReachedLevelNumber = 1;
-        UIManager.s_NextLevelCounter = 0;
         Store = store ?? new MemoryKeyValueStore();
         World = GameBoot.Create(new GameBootOptions { Store = Store, Seed = seed, Scene = "Main", Log = Log, Audio = Audio, Haptics = Haptics });
         Backend = new HeadlessBackend();
         Host = new GameHost(World, Backend);
+        World.Enter();
         Player = new AutoPlayer(World, Backend.Script);
     }
 
     public World World { get; }
+
+    public void Dispose() => World.Dispose();
     public IKeyValueStore Store { get; }
     public MemoryLog Log { get; } = new();
     public RecordingAudioOutput Audio { get; } = new();

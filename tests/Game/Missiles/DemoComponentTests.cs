@@ -38,7 +38,7 @@ public sealed class DemoComponentTests
         var tank = Tank(w, Vector3.Zero, w.Explosion, hitPoints: 10f, agent: false);
         w.Frames();
         var hp = tank.GetComponent<HitPoint>()!;
-        World.Current = w.World;
+        w.World.Enter();
         hp.ApplyDamage(7f);
         Assert.Equal(3f, hp.CurrentPoint);
         hp.ApplyDamage(7f);
@@ -72,7 +72,7 @@ public sealed class DemoComponentTests
             var tank = Tank(w, new Vector3(3f, 0f, 3f), hitPoints: 100f, agent: false);
             tank.GetComponent<HitPoint>()!.popUpPrefab = shipped;
             w.Frames();
-            World.Current = w.World;
+            w.World.Enter();
             tank.GetComponent<HitPoint>()!.ApplyDamage(amount);
             var shown = w.World.Objects.Single(o => o.Name == "DamagePopUp" && o.ActiveInHierarchy);
             Assert.Equal(text, shown.GetComponentInChildren<TextLabel>()!.Text);
@@ -106,7 +106,7 @@ public sealed class DemoComponentTests
             hp.barImage = bar;
         }
         w.Frames();
-        World.Current = w.World;
+        w.World.Enter();
         hp.ApplyDamage(20f);
         Assert.Equal(1.5f, bar.LocalScale.X, 4);
         Assert.Equal(0.2f, bar.LocalScale.Y, 4);
@@ -175,7 +175,7 @@ public sealed class DemoComponentTests
         point.Transform.SetPositionAndRotation(new Vector3(4f, 0f, 9f), MathX.Euler(0f, 90f, 0f));
         var controller = w.Add<GameController>("Controller", Vector3.Zero, c => { c.enemyTankPrefab = tankTemplate; c.spawnPoint = [point.Transform]; });
         w.Frames();
-        World.Current = w.World;
+        w.World.Enter();
         controller.SpawnEnemyTank();
         Assert.Equal(3, tankTemplate.Count);
         Assert.All(tankTemplate.Built, t => Assert.Equal(new Vector3(4f, 0f, 9f), t.Transform.Position));
@@ -218,7 +218,7 @@ public sealed class DemoComponentTests
         w.Frames();
         Assert.True(panel.ActiveSelf);
         Assert.False(spawn.ActiveSelf || missiles.ActiveSelf);
-        World.Current = w.World;
+        w.World.Enter();
         wellcome.StartButton();
         Assert.False(panel.ActiveSelf);
         Assert.True(spawn.ActiveSelf && missiles.ActiveSelf);

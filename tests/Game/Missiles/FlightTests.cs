@@ -203,7 +203,7 @@ public sealed class FlightTests
         for (int i = 0; i < 20; i++) w.Target(new Vector3(i, 0f, 5f), tag: i % 2 == 0 ? "Enemy" : "Other");
         var m = w.Missile<MissileScript>(Vector3.Zero, Quaternion.Identity, x => { x.typeOfTarget = mode; x.tagTargetName = "Nothing"; });
         w.Frames(2);
-        World.Current = w.World;
+        w.World.Enter();
         m.TargetEnemy();
         m.TargetNearestEnemy(0f, 100f);
         m.TargetRandomEnemy();

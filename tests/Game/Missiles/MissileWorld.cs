@@ -19,7 +19,9 @@ internal sealed class MissileWorld
 
     public MissileWorld(int seed = 11)
     {
+        ClassWideState.Reset();
         World = new World(seed);
+        World.Enter();
         Backend = new HeadlessBackend(Step);
         Host = new GameHost(World, Backend);
         Explosion = new CountingTemplate("Explosion", w => new GameObject(w, "Explosion"));

@@ -30,6 +30,7 @@ public sealed class ShowcaseSceneTests
     public void Played_through_its_buttons_the_showcase_fires_every_kind_spawns_tanks_and_blows_things_up()
     {
         var world = GameBoot.Create(new GameBootOptions { Scene = "Missiles", Seed = 4 });
+        world.Enter();
         var backend = new HeadlessBackend(1f / 60f);
         var host = new GameHost(world, backend);
         var player = new RungRunner.App.Autoplay.ShowcasePlayer(world, backend.Script);
@@ -69,6 +70,7 @@ public sealed class ShowcaseSceneTests
     public void Pressing_the_red_button_through_the_camera_fires_the_turret_up_and_releasing_fires_from_the_sides()
     {
         var world = GameBoot.Create(new GameBootOptions { Scene = "Missiles", Seed = 4 });
+        world.Enter();
         var backend = new HeadlessBackend(1f / 60f);
         var host = new GameHost(world, backend);
         host.RunFrames(5);

@@ -21,8 +21,7 @@ public sealed class TurretTests : IDisposable
     public TurretTests()
     {
         // Class-wide state left by another test's level must not decide whether this turret may fire.
-        UIManager.s_Instance = null;
-        BulletsManager.s_Instance = null;
+        ClassWideState.Reset();
         _w.World.SetService<RungRunner.Engine.Store.IKeyValueStore>(new RungRunner.Engine.Store.MemoryKeyValueStore());
         _counter = _w.Add<Text>("BulletsCount", Vector3.Zero);
         _w.Add<UIManager>("UI", Vector3.Zero, ui => ui.m_BulletsCountText = _counter);
@@ -44,8 +43,8 @@ public sealed class TurretTests : IDisposable
 
     public void Dispose()
     {
-        if (UIManager.s_Instance is { } ui && ui.World == _w.World) UIManager.s_Instance = null;
-        if (BulletsManager.s_Instance is { } b && b.World == _w.World) BulletsManager.s_Instance = null;
+        // Its managers go with their world.
+        _w.World.Dispose();
     }
 
     /// <summary>The fight's bullet manager holding <paramref name="count"/> bullets.</summary>
@@ -69,7 +68,7 @@ public sealed class TurretTests : IDisposable
     {
         for (int i = 0; i < frames; i++)
         {
-            World.Current = _w.World;
+            _w.World.Enter();
             _turret.ShootTorret(slot);
             _w.Frames();
         }
@@ -83,7 +82,7 @@ public sealed class TurretTests : IDisposable
         int lastCount = 0;
         for (int f = 0; f < 50; f++)
         {
-            World.Current = _w.World;
+            _w.World.Enter();
             _turret.ShootTorret(0);
             if (_missile.Count != lastCount) shotFrames.Add(f);
             lastCount = _missile.Count;
@@ -114,7 +113,7 @@ public sealed class TurretTests : IDisposable
         var from = _missile.Built.Select(m => m.Transform.Position).ToArray();
         Assert.Equal(new[] { _points[0].Position, _points[1].Position, _points[2].Position, _points[0].Position }, from);
 
-        World.Current = _w.World;
+        _w.World.Enter();
         _turret.ShootSideTorret(0);
         Assert.Equal(_side[1].Position, _missile.Built[^1].Transform.Position);
         // The flash is a child of the turret, so it turns with it.
@@ -171,7 +170,7 @@ public sealed class TurretTests : IDisposable
     [Fact]
     public void Free_fire_with_an_empty_list_or_a_missing_slot_spawns_nothing()
     {
-        World.Current = _w.World;
+        _w.World.Enter();
         _turret.ShootUpTorret(0);
         _turret.ShootSideTorret(7);
         _turret.ShootSideTorret(-1);

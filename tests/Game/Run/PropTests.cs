@@ -83,6 +83,31 @@ public sealed class PropTests
     }
 
     [Fact]
+    public void AnUnriddenBoardInAGroupStaysInItAtTheFinish()
+    {
+        var run = new RunWorld();
+        // A group whose first child is not the character's model: the ridden path would move it.
+        var group = new GameObject("Props").Transform;
+        group.Position = new Vector3(1f, 0f, 5f);
+        var sibling = new GameObject("Decor");
+        sibling.Transform.SetParent(group, false);
+        sibling.Transform.LocalPosition = new Vector3(0f, 3f, 0f);
+        var board = run.Add<SkateboardController>("Skateboard", new Vector3(1f, 0f, 5f));
+        board.Transform.SetParent(group, true);
+        var finish = run.Add<BoxCollider>("Finish", new Vector3(0f, 0f, 40f));
+        finish.GameObject.Tag = "Finish";
+        run.Step();
+
+        board.GameObject.SendTriggerEnter(finish);
+        run.Step();
+
+        Assert.False(board.m_IsTouched);
+        Assert.Same(group, board.Transform.Parent);
+        Assert.Equal(Vector3.Zero, board.Transform.LocalPosition);
+        Assert.Equal(new Vector3(0f, 3f, 0f), sibling.Transform.LocalPosition);
+    }
+
+    [Fact]
     public void MagnetPullsGemsUntilItRunsOut()
     {
         var run = new RunWorld();

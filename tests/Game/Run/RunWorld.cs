@@ -48,7 +48,9 @@ internal sealed class RunWorld
     /// <summary>A level built in code (<paramref name="fromTemplates"/> false) or from the shipped Player and RunCamera templates on a floor.</summary>
     public RunWorld(int startNumber = 2, float runSpeed = 9f, bool fromTemplates = false, float? floorGapAt = null)
     {
+        ClassWideState.Reset();
         World = new World(seed: 7);
+        World.Enter();
         World.SetService<RungRunner.Engine.Store.IKeyValueStore>(new RungRunner.Engine.Store.MemoryKeyValueStore());
         World.SetService<IAudioOutput>(Audio);
         World.SetService<IHaptics>(Haptics);

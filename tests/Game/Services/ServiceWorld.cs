@@ -19,9 +19,9 @@ internal sealed class ServiceWorld
 
     public ServiceWorld(bool online = true, int loadFailures = 0, float adInitSeconds = 0f, IKeyValueStore? store = null)
     {
-        AnalyticsManager.s_Instance = null;
-        ApplovinMAXManager.s_GemsRewardedCallback = null;
+        ClassWideState.Reset();
         World = new World(seed: 1) { Log = Log };
+        World.Enter();
         Store = store ?? new MemoryKeyValueStore();
         World.SetService(Store);
         World.SetService(Settings);

@@ -1,0 +1,148 @@
+namespace RungRunner.Engine;
+
+// Scene loads and the frame loop.
+public sealed partial class World
+{
+    // ---- Scenes -----------------------------------------------------------------------------------------
+    /// <summary>Replaces every object that does not survive loads with the named scene, at the end of the frame.</summary>
+    public void LoadScene(string name) => _pendingScene = name;
+
+    public bool SceneLoadPending => _pendingScene != null;
+
+    /// <summary>Loads a scene at once (start-up, tests). A broken scene throws and leaves the world as it was.</summary>
+    public void LoadSceneNow(string name)
+    {
+        ObjectDisposedException.ThrowIf(IsDisposed, this);
+        var source = SceneSource ?? throw new InvalidOperationException("No scene source is set up.");
+        var prepared = source.Prepare(name);
+        _pendingScene = null;
+        foreach (var o in _objects.ToArray())
+            if (!o.IsDestroyed && o.Transform.Parent == null && !_persistent.Contains(o)) DestroyImmediate(o);
+        Compact();
+        ActiveScene = name;
+        var previous = t_current;
+        t_current = this;
+        try
+        {
+            using (BeginBuild()) prepared.Build(this);
+        }
+        finally
+        {
+            t_current = previous;
+        }
+    }
+
+    // ---- The frame --------------------------------------------------------------------------------------
+    /// <summary>Runs one frame of <paramref name="frameTime"/> seconds; <paramref name="draw"/> runs before the end of frame.</summary>
+    public void Frame(float frameTime, Action<World>? draw = null)
+    {
+        ObjectDisposedException.ThrowIf(IsDisposed, this);
+        var previous = t_current;
+        t_current = this;
+        try
+        {
+            float dt = Math.Clamp(frameTime, 0f, MaxFrameTime);
+            FrameCount++;
+            Time += dt;
+            UnscaledDeltaTime = frameTime;
+            Input.BeginFrame(InputSource);
+
+            _accumulator += dt;
+            while (_accumulator >= FixedStep - 1e-7)
+            {
+                _accumulator -= FixedStep;
+                FixedStepOnce();
+            }
+
+            DeltaTime = dt;
+            for (int i = 0; i < ServiceSystems.Count; i++) ServiceSystems[i].Run(this);
+            UISystem?.Run(this);
+            RunStarts();
+            for (int i = 0, n = _updates.Count; i < n; i++)
+            {
+                var c = _updates[i];
+                if (c.Started && c.IsActiveAndEnabled) c.CallUpdate();
+            }
+            Routines.Advance();
+            Tweens.Advance(dt);
+            for (int i = 0, n = _lateUpdates.Count; i < n; i++)
+            {
+                var c = _lateUpdates[i];
+                if (c.Started && c.IsActiveAndEnabled) c.CallLateUpdate();
+            }
+            draw?.Invoke(this);
+            EndOfFrame();
+        }
+        finally
+        {
+            t_current = previous;
+        }
+    }
+
+    private void FixedStepOnce()
+    {
+        InFixedStep = true;
+        DeltaTime = FixedStep;
+        for (int i = 0, n = _fixedUpdates.Count; i < n; i++)
+        {
+            var c = _fixedUpdates[i];
+            if (c.Started && c.IsActiveAndEnabled) c.CallFixedUpdate();
+        }
+        PhysicsSystem?.Step(FixedStep);
+        InFixedStep = false;
+    }
+
+    private void RunStarts()
+    {
+        if (_pendingStart.Count == 0) return;
+        for (int i = 0; i < _pendingStart.Count; i++)
+        {
+            var c = _pendingStart[i];
+            if (c.Started || c.IsDestroyed || !c.IsActiveAndEnabled) continue;
+            c.Started = true;
+            c.CallStart();
+        }
+        _pendingStart.RemoveAll(static c => c.Started || c.IsDestroyed);
+    }
+
+    private void EndOfFrame()
+    {
+        for (int i = _delayedDestroys.Count - 1; i >= 0; i--)
+        {
+            if (_delayedDestroys[i].At > Time + 1e-9) continue;
+            Destroy(_delayedDestroys[i].Obj);
+            _delayedDestroys.RemoveAt(i);
+        }
+        // Destroying may queue more destruction (OnDestroy of one object destroying another).
+        for (int i = 0; i < _componentDestroyQueue.Count; i++) DestroyComponentNow(_componentDestroyQueue[i], true);
+        _componentDestroyQueue.Clear();
+        for (int i = 0; i < _destroyQueue.Count; i++) DestroyImmediate(_destroyQueue[i]);
+        _destroyQueue.Clear();
+
+        if (_pendingScene != null)
+        {
+            var name = _pendingScene;
+            _pendingScene = null;
+            try
+            {
+                LoadSceneNow(name);
+            }
+            catch (Exception e) when (e is not OutOfMemoryException)
+            {
+                Log.Error($"Scene '{name}' could not be loaded: {e.Message}");
+                throw;
+            }
+        }
+        if (_objectsDirty) Compact();
+    }
+
+    private void Compact()
+    {
+        _objectsDirty = false;
+        _objects.RemoveAll(static o => o.IsDestroyed);
+        _updates.RemoveAll(static c => c.IsDestroyed);
+        _lateUpdates.RemoveAll(static c => c.IsDestroyed);
+        _fixedUpdates.RemoveAll(static c => c.IsDestroyed);
+        _pendingStart.RemoveAll(static c => c.IsDestroyed);
+    }
+}
