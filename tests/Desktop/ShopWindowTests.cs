@@ -25,7 +25,7 @@ public class ShopWindowTests
             s.Host.RunFrames(240);
 
             Click(s, input, s.World.Find("UI/Canvas/StartPanel/ShopButton")!.GetComponent<RectTransform>()!);
-            var shop = StoreManager.s_Instance!;
+            var shop = s.World.Find("UI/Canvas/StartPanel/Shop")!.GetComponent<StoreManager>()!;
             Assert.True(shop.GameObject.ActiveSelf);
             var viking = shop.Hats[4].GetComponent<RectTransform>()!;
             Assert.Equal(0, GoldIn(s, viking));
@@ -40,8 +40,9 @@ public class ShopWindowTests
 
             Click(s, input, s.World.Find("UI/Canvas/StartPanel/Shop/Panel/Close")!.GetComponent<RectTransform>()!);
             Assert.False(shop.GameObject.ActiveSelf);
-            Assert.True(HatsManager.s_Instance!.hatsList[4].ActiveInHierarchy);
-            Assert.False(HatsManager.s_Instance.hatsList[0].ActiveInHierarchy);
+            var hats = s.World.Find("Player/Model/Body/Head/Hats")!.GetComponent<HatsManager>()!;
+            Assert.True(hats.hatsList[4].ActiveInHierarchy);
+            Assert.False(hats.hatsList[0].ActiveInHierarchy);
         });
     }
 
