@@ -54,7 +54,8 @@ public sealed class BadLevelContentTests : IDisposable
     public void A_sound_level_folder_copy_loads()
     {
         GameBoot.RegisterComponentTypes();
-        var world = GameBoot.Create(new GameBootOptions { ContentRoot = _root, Store = new MemoryKeyValueStore(), Scene = "Main", Log = new MemoryLog() });
+        using var world = GameBoot.Create(new GameBootOptions { ContentRoot = _root, Store = new MemoryKeyValueStore(), Scene = "Main", Log = new MemoryLog() });
+        using var entered = world.Enter();
         Assert.Equal("Level_1", LevelsManager.s_Instance!.CurrentLevel!.Name);
         Assert.Equal(ShippedLevels.Names, world.RequireService<ContentLoader>().Levels.Select(l => l.Name));
     }
