@@ -19,6 +19,13 @@ public sealed record GameBootOptions
     public ILogSink? Log { get; init; }
     public IAudioOutput? Audio { get; init; }
     public IHaptics? Haptics { get; init; }
+    /// <summary>
+    /// Starts on this level of the level list (1-based) as a fresh run: the saved level, level number and level map
+    /// are set to it before the scene opens. Null plays what the save holds.
+    /// </summary>
+    public int? StartLevel { get; init; }
+    /// <summary>Content already read and checked, to boot many worlds on it (the level validator); null reads it.</summary>
+    public ContentLoader? Content { get; init; }
     /// <summary>The outside services, made once the settings are read; null uses the fakes.</summary>
     public Func<ServiceSettings, GameServices>? Services { get; init; }
 }
@@ -68,10 +75,14 @@ public static class GameBoot
         RegisterComponentTypes();
         Game.GameIcons.Register(world.Assets);
 
-        var content = ContentLoader.Load(options.ContentRoot);
-        // Check every scene, template and level now, so a broken file stops the start with its name and JSON path
-        // instead of surfacing levels later in the middle of play.
-        content.Validate(world.Assets);
+        var content = options.Content;
+        if (content == null)
+        {
+            content = ContentLoader.Load(options.ContentRoot);
+            // Check every scene, template and level now, so a broken file stops the start with its name and JSON
+            // path instead of surfacing levels later in the middle of play.
+            content.Validate(world.Assets);
+        }
         world.SetService(content);
         var settings = ServiceSettings.Read(content.Settings, File.Exists(Path.Combine(content.Root, ServiceSettings.File)));
         world.SetService(settings);
@@ -82,9 +93,21 @@ public static class GameBoot
         // The first physics step compiles a lot of code; pay for it here rather than on the first frame of play.
         Physics.WarmUp();
 
+        if (options.StartLevel is { } level) StartOnLevel(world.RequireService<IKeyValueStore>(), content, level);
         string scene = options.Scene
             ?? (content.Settings.TryGetValue(StartSceneSetting, out var s) ? s : FallbackScene);
         world.LoadSceneNow(scene);
+    }
+
+    /// <summary>Saves level <paramref name="level"/> as the one to play, numbered and mapped as if reached by play.</summary>
+    private static void StartOnLevel(IKeyValueStore store, ContentLoader content, int level)
+    {
+        if (level < 1 || level > content.Levels.Count)
+            throw new LaunchOptionException($"--level {level}: the level list has levels 1 to {content.Levels.Count}");
+        store.SetInt(Game.LevelsManager.c_CurrentLevelIndexKey, level - 1);
+        store.SetInt(Game.LevelsManager.c_DisplayedLevelIndexKey, level);
+        store.SetInt(Game.LevelMapUI.c_DisplayedLevelNumbersKey, (level - 1) / 10 * 10 + 1);
+        store.SetInt(Game.LevelMapUI.c_ReachedLevelNumberKey, (level - 1) % 10 + 1);
     }
 
     /// <summary>The component types content may name: the engine's (known already), the game's and the demo's.</summary>

@@ -22,13 +22,15 @@ public sealed class GameRun
     public int Run()
     {
         if (_options.Report != null) return AnalyticsReport.Run(_options.Report, Console.Out, Console.Error);
+        if (_options.ValidateLevels) return new LevelValidator(ContentLoader.DefaultRoot).Run(Console.Out, Console.Error);
         string profile = ProfilePaths.Resolve(_options.Profile, ProfileFolderName);
         Directory.CreateDirectory(profile);
         var world = GameBoot.Create(new GameBootOptions
         {
             ProfileDirectory = profile,
             Seed = _options.Seed,
-            Scene = _options.Scene,
+            Scene = _options.Level != null ? "Main" : _options.Scene,
+            StartLevel = _options.Level,
             Log = _log,
             Services = settings => ServicesFor(settings, profile),
         });

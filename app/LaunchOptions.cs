@@ -19,6 +19,8 @@ public sealed record LaunchOptions
           --screenshot FILE    with --frames: save the last frame as PNG (F12 saves one at any time)
           --desktop-services   with --headless: the desktop's services (network check, ad overlay) instead of the fakes
           --report PROFILE     print the level funnel from a profile's analytics files, write it as CSV beside them
+          --level N            start in the level at once, on level N of the level list (1-based), with a fresh run
+          --validate-levels    play every level headless with three players and check it can be won and lost
           --help               show this text
         """;
 
@@ -36,6 +38,8 @@ public sealed record LaunchOptions
     public bool Help { get; init; }
     public bool DesktopServices { get; init; }
     public string? Report { get; init; }
+    public int? Level { get; init; }
+    public bool ValidateLevels { get; init; }
 
     /// <summary>Parses the arguments; on a bad flag or value returns null and says why in <paramref name="error"/>.</summary>
     public static LaunchOptions? Parse(IReadOnlyList<string> args, out string? error)
@@ -101,6 +105,13 @@ public sealed record LaunchOptions
                     if (string.IsNullOrWhiteSpace(reportDir)) return Fail("--report needs a profile folder", out error);
                     o = o with { Report = reportDir };
                     break;
+                case "--level":
+                    if (!TryPositive(Value(), out int level)) return Fail("--level needs a level number from 1", out error);
+                    o = o with { Level = level };
+                    break;
+                case "--validate-levels":
+                    o = o with { ValidateLevels = true };
+                    break;
                 case "--help" or "-h":
                     o = o with { Help = true };
                     break;
@@ -109,6 +120,9 @@ public sealed record LaunchOptions
             }
         }
         if (o.Report != null && args.Count != 2) return Fail("--report PROFILE goes alone", out error);
+        if (o.ValidateLevels && args.Any(a => a is not ("--validate-levels" or "--headless")))
+            return Fail("--validate-levels goes alone (it is headless already)", out error);
+        if (o.Level != null && o.Scene != null && o.Scene != "Main") return Fail("--level starts the level scene; drop --scene", out error);
         if (o.DesktopServices && !o.Headless) return Fail("--desktop-services goes with --headless (a window always uses them)", out error);
         if (o.Levels != null && !(o.Headless && o.Autoplay)) return Fail("--levels goes with --headless --autoplay", out error);
         if (o.Screenshot != null && o.Frames == null) return Fail("--screenshot goes with --frames", out error);

@@ -22,6 +22,12 @@ public static class Program
         {
             return new GameRun(options).Run();
         }
+        catch (LaunchOptionException e)
+        {
+            Console.Error.WriteLine($"error: {e.Message}");
+            Console.Error.WriteLine(LaunchOptions.Usage);
+            return 2;
+        }
         // The failures a user can act on: a broken content file (it names itself and the JSON path), no usable
         // display, a headless level that never ends. Their messages say enough; anything else keeps its stack.
         catch (Exception e) when (e is ContentException or Desktop.WindowUnavailableException or TimeoutException)

@@ -50,6 +50,8 @@ public sealed class CollectibleNumber : Behaviour
         if (c == p && p < NumberLadder.Highest)
         {
             number.Grow(1);
+            // The figure is absorbed: the character lights up as it does passing a gate.
+            number.GateGlow();
             SoundManager.s_Instance?.PlayGrowSFX();
             GameObject.SetActive(false);
         }

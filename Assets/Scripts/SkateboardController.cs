@@ -32,6 +32,8 @@ public sealed class SkateboardController : Behaviour
         Transform.LocalRotation = Quaternion.Identity;
         if (player.ChildCount > 0) player.GetChild(0).LocalPosition = new Vector3(0f, c_RideHeight, 0f);
         controller.SkateAnim();
+        // A pickup shows itself with a burst, like the gems, the magnet and the shield.
+        controller.GetComponent<PlayerNumber>()?.GateGlow();
         m_IsTouched = true;
         var movement = controller.GetComponent<PlayerMovement>();
         if (movement != null) movement.m_MoveForwardSpeed = c_SkateSpeed;

@@ -22,6 +22,7 @@ public sealed class AutoPlayer
     private readonly World _world;
     private readonly ScriptedInput _input;
     private readonly LanePlanner _planner = new();
+    private readonly PlayStyle _style;
     private readonly ShowcasePlayer _showcase;
     private readonly FightAimer _aimer;
     private readonly TurretPresser _turret;
@@ -40,10 +41,11 @@ public sealed class AutoPlayer
     private int _consentTappedAt = -RetapFrames;
     private int _upgradeTappedAt = -1;
 
-    public AutoPlayer(World world, ScriptedInput input)
+    public AutoPlayer(World world, ScriptedInput input, PlayStyle style = PlayStyle.Best)
     {
         _world = world;
         _input = input;
+        _style = style;
         _showcase = new ShowcasePlayer(world, input);
         _aimer = new FightAimer(world, input);
         _turret = new TurretPresser(world, input);
@@ -113,7 +115,8 @@ public sealed class AutoPlayer
             TapNextLevel(ui);
             return;
         }
-        if (ui.levelCompleted && !ui.levelFailed && _aimer.Fighting)
+        // A player who never moves never aims either: the monster walks up to it.
+        if (ui.levelCompleted && !ui.levelFailed && _aimer.Fighting && _style != PlayStyle.Still)
         {
             if (_holding && !_aimer.Holding && !_turret.Holding) Release();
             // A level with a turret is fought with its 3D fire button instead of the scope.
@@ -161,9 +164,9 @@ public sealed class AutoPlayer
             Press(StartPoint(), p.X);
             return;
         }
-        if (camera == null || _movement == null) return;
+        if (camera == null || _movement == null || _style == PlayStyle.Still) return;
         bool airborne = !_movement.IsGrounded && p.Y > 0.05f;
-        float target = _planner.Choose(p.X, p.Z, _player.currentNumber, PlayerController.s_IsShieldOn, airborne);
+        float target = _planner.Choose(p.X, p.Z, _player.currentNumber, PlayerController.s_IsShieldOn, airborne, _style == PlayStyle.Worst);
         // The character goes to its x at the press plus the finger's world travel at the drag depth, scaled.
         float perPixel = WorldXPerPixel(camera);
         float scale = _movement.m_DragTreshold * perPixel;

@@ -50,16 +50,20 @@ internal sealed class LanePlanner
         _items.Add(new TrackItem { Kind = kind, Source = c, Trigger = trigger, Value = value, Flag = flag, MinZ = z });
     }
 
-    /// <summary>The x to steer to, for a character at (x, z) carrying <paramref name="number"/>.</summary>
-    public float Choose(float x, float z, int number, bool shieldOn, bool airborne)
+    /// <summary>
+    /// The x to steer to, for a character at (x, z) carrying <paramref name="number"/>; with <paramref name="worst"/>
+    /// the lane rated lowest instead (the validator's losing player).
+    /// </summary>
+    public float Choose(float x, float z, int number, bool shieldOn, bool airborne, bool worst = false)
     {
         float bestX = x, bestScore = float.NegativeInfinity;
+        float sign = worst ? -1f : 1f;
         int lanes = (int)MathF.Round(2 * TrackHalfWidth / LaneStep);
         for (int i = 0; i <= lanes; i++)
         {
             float lane = -TrackHalfWidth + i * LaneStep;
             // Stay where the plan already holds, unless another lane is really better.
-            float score = Score(lane, z, number, shieldOn, airborne) - 0.02f * MathF.Abs(lane - x);
+            float score = sign * Score(lane, z, number, shieldOn, airborne) - 0.02f * MathF.Abs(lane - x);
             if (score > bestScore)
             {
                 bestScore = score;

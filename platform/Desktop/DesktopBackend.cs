@@ -139,8 +139,17 @@ public sealed class DesktopBackend : IHostBackend, IDisposable
         int w = Raylib.GetScreenWidth(), h = Raylib.GetScreenHeight();
         var cam = Camera.MainOf(world);
         Raylib.ClearBackground(Gl.ToColor(cam?.ClearColor ?? new System.Numerics.Vector4(0.1f, 0.1f, 0.12f, 1f)));
+        if (cam?.HorizonColor is { } horizon) DrawSky(cam.ClearColor, horizon, Math.Clamp(cam.HorizonHeight, 0f, 1f), w, h);
         _scene.Draw(world, w, h);
         _ui.Draw(world, w, h);
+    }
+
+    /// <summary>A vertical fade from the top colour to the horizon colour, which fills the view below it.</summary>
+    private static void DrawSky(System.Numerics.Vector4 top, System.Numerics.Vector4 horizon, float at, int w, int h)
+    {
+        int y = (int)(h * at);
+        Raylib.DrawRectangleGradientV(0, 0, w, y, Gl.ToColor(top), Gl.ToColor(horizon));
+        Raylib.DrawRectangle(0, y, w, h - y, Gl.ToColor(horizon));
     }
 
     public void EndFrame(World world)

@@ -15,13 +15,13 @@ public class BootContentTests
         try
         {
             CopyTree(ContentLoader.DefaultRoot, root.FullName);
-            var level = Path.Combine(root.FullName, "levels", "Level_5.json");
+            var level = Path.Combine(root.FullName, "levels", "Level_12.json");
             var text = File.ReadAllText(level);
             Assert.Contains(find, text);
             File.WriteAllText(level, ReplaceFirst(text, find, replace));
 
             var e = Assert.Throws<ContentException>(() => GameBoot.Create(new GameBootOptions { ContentRoot = root.FullName, Log = new MemoryLog() }));
-            Assert.Contains("Level_5.json", e.File);
+            Assert.Contains("Level_12.json", e.File);
             Assert.StartsWith("$", e.JsonPath);
             Assert.Contains(expected, e.Message);
         }

@@ -48,9 +48,9 @@ public class HeadlessRunTests
         }
         var json = System.Text.Json.JsonDocument.Parse(output.ToString().Trim().Split('\n')[^1]).RootElement;
         Assert.Equal(5, json.GetProperty("completed").GetInt32() + json.GetProperty("failed").GetInt32());
-        // Levels 2 to 4 end in a fight; each fight ends one of three ways.
+        // Of the first five levels the third ends in a fight; a fight ends one of three ways.
         int won = json.GetProperty("fights_won").GetInt32(), lost = json.GetProperty("fights_lost").GetInt32();
-        Assert.Equal(3, won + lost + json.GetProperty("fights_survived").GetInt32());
+        Assert.Equal(1, won + lost + json.GetProperty("fights_survived").GetInt32());
     }
 
     [Fact]

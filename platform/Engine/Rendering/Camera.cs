@@ -15,6 +15,13 @@ public sealed class Camera : Component
     public float Near { get; set; } = 0.3f;
     public float Far { get; set; } = 1000f;
     public Vector4 ClearColor { get; set; } = new(0.53f, 0.78f, 0.96f, 1f);
+    /// <summary>
+    /// When set, the background is a sky: <see cref="ClearColor"/> at the top of the view fading into this colour at
+    /// <see cref="HorizonHeight"/>, and this colour below it. Null clears in the one colour.
+    /// </summary>
+    public Vector4? HorizonColor { get; set; }
+    /// <summary>Where the sky reaches <see cref="HorizonColor"/>, as a fraction of the view's height from the top.</summary>
+    public float HorizonHeight { get; set; } = 0.6f;
     /// <summary>Cameras draw in increasing depth order.</summary>
     public float Depth { get; set; }
 

@@ -5,13 +5,13 @@ using RungRunner.Tests.Game.Flow;
 
 namespace RungRunner.Tests.Game.Fight;
 
-/// <summary>The three endings of a fight in the shipped second level, played by the autoplayer (or by nobody).</summary>
+/// <summary>The three endings of a fight in the shipped fight levels (level 8 unless named), played by the autoplayer (or by nobody).</summary>
 [Collection("Game")]
 public sealed class FightEndingTests
 {
     private const int Limit = 60 * 90;
 
-    private static MemoryKeyValueStore AtFightLevel(float? health = null, int? bullets = null, int level = 2)
+    private static MemoryKeyValueStore AtFightLevel(float? health = null, int? bullets = null, int level = 8)
     {
         var store = new MemoryKeyValueStore();
         store.SetInt("currentLevelIndexKey", level - 1);
@@ -73,14 +73,14 @@ public sealed class FightEndingTests
 
     private static MemoryKeyValueStore AtFightLevelFrom(MemoryKeyValueStore store)
     {
-        store.SetInt("currentLevelIndexKey", 1);
+        store.SetInt("currentLevelIndexKey", 7);
         return store;
     }
 
     [Theory]
-    [InlineData(2)]
     [InlineData(3)]
-    [InlineData(4)]
+    [InlineData(8)]
+    [InlineData(13)]
     public void A_player_who_never_fires_is_reached_and_struck_and_the_level_fails(int level)
     {
         var play = new PlayThrough(AtFightLevel(level: level), seed: 1);

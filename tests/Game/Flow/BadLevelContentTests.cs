@@ -19,34 +19,35 @@ public sealed class BadLevelContentTests : IDisposable
     }
 
     [Theory]
-    // what is written in the second level → the JSON path it is refused at, and what the message says
-    [InlineData("\"template\": \"FigureFall\"", "\"template\": \"FigureGone\"", "].template", "missing template 'FigureGone'")]
-    [InlineData("\"FigureFall\", \"with\": {\"number\": 32}", "\"FigureFall\", \"with\": {\"number\": 48}", ".with.number", "48 is not on the number ladder")]
-    [InlineData("\"NumberWall\", \"with\": {\"number\": 8}", "\"NumberWall\", \"with\": {\"number\": 0}", ".with.number", "0 is not on the number ladder")]
-    [InlineData("\"NumberWall\", \"with\": {\"number\": 8}", "\"NumberWall\", \"with\": {\"number\": 4096}", ".with.number", "4096 is not on the number ladder")]
+    // the level, what is written in it → the JSON path it is refused at, and what the message says
+    [InlineData(9, "\"template\": \"FigureFall\"", "\"template\": \"FigureGone\"", "].template", "missing template 'FigureGone'")]
+    [InlineData(9, "\"FigureFall\", \"with\": {\"number\": 4}", "\"FigureFall\", \"with\": {\"number\": 48}", ".with.number", "48 is not on the number ladder")]
+    [InlineData(3, "\"NumberWall\", \"with\": {\"number\": 4}", "\"NumberWall\", \"with\": {\"number\": 0}", ".with.number", "0 is not on the number ladder")]
+    [InlineData(3, "\"NumberWall\", \"with\": {\"number\": 4}", "\"NumberWall\", \"with\": {\"number\": 4096}", ".with.number", "4096 is not on the number ladder")]
     // A fight board no player number can match (the ladder has no 96).
-    [InlineData("{\"template\": \"FightBoards\", \"position\": [0, 0, 272]}",
-        "{\"template\": \"FightBoards\", \"position\": [0, 0, 272], \"overrides\": {\"Board64\": {\"components\": [{\"type\": \"EndingBoardV2\", \"fields\": {\"m_BoardNumber\": 96}}]}}}",
+    [InlineData(3, "{\"template\": \"FightEnd\", \"position\": [0, 0, 245]}",
+        "{\"template\": \"FightEnd\", \"position\": [0, 0, 245], \"overrides\": {\"FightBoards/Board64\": {\"components\": [{\"type\": \"EndingBoardV2\", \"fields\": {\"m_BoardNumber\": 96}}]}}}",
         ".fields.m_BoardNumber", "96 is not on the number ladder")]
-    public void A_broken_level_is_refused_at_load_with_its_file_and_json_path(string good, string bad, string pathEnd, string message)
+    public void A_broken_level_is_refused_at_load_with_its_file_and_json_path(int level, string good, string bad, string pathEnd, string message)
     {
-        Break("levels/Level_2.json", good, bad);
+        string file = $"levels/Level_{level}.json";
+        Break(file, good, bad);
         GameBoot.RegisterComponentTypes();
         using var world = new World(1);
         using var worldCurrent = world.Enter();
         RungRunner.Game.GameIcons.Register(world.Assets);
 
         var e = Assert.Throws<ContentException>(() => ContentLoader.Load(_root).Validate(world.Assets));
-        Assert.Equal("levels/Level_2.json", e.File);
+        Assert.Equal(file, e.File);
         Assert.StartsWith("$.children[1].children[", e.JsonPath);
         Assert.EndsWith(pathEnd, e.JsonPath);
         Assert.Contains(message, e.Problem);
 
         // Booting straight into that level is refused the same way, before anything runs.
         var store = new MemoryKeyValueStore();
-        store.SetInt(LevelsManager.c_CurrentLevelIndexKey, 1);
+        store.SetInt(LevelsManager.c_CurrentLevelIndexKey, level - 1);
         var boot = Assert.Throws<ContentException>(() => GameBoot.Create(new GameBootOptions { ContentRoot = _root, Store = store, Scene = "Main", Log = new MemoryLog() }));
-        Assert.Equal("levels/Level_2.json", boot.File);
+        Assert.Equal(file, boot.File);
         Assert.Equal(e.JsonPath, boot.JsonPath);
     }
 

@@ -53,6 +53,12 @@ public sealed class PlayThroughTests
     [MemberData(nameof(ShippedLevels.Indices), MemberType = typeof(ShippedLevels))]
     public void A_finger_held_still_in_the_middle_loses_each_level_and_the_retry_builds_the_same_one(int index)
     {
+        // A bonus level (every fifth) has nothing that can end the run: that finger completes it.
+        if ((index + 1) % 5 == 0)
+        {
+            Assert.True(StillFingerCompletes(index), $"bonus level {index + 1} was lost");
+            return;
+        }
         var store = new MemoryKeyValueStore();
         store.SetInt(LevelsManager.c_CurrentLevelIndexKey, index);
         store.SetInt(LevelsManager.c_DisplayedLevelIndexKey, index + 1);
@@ -70,6 +76,18 @@ public sealed class PlayThroughTests
         Assert.Equal(index + 1, store.GetInt(LevelsManager.c_DisplayedLevelIndexKey));
         Assert.False(p.UI.levelStarted);
         Assert.False(p.UI.levelFailed);
+    }
+
+    private static bool StillFingerCompletes(int index)
+    {
+        var store = new MemoryKeyValueStore();
+        store.SetInt(LevelsManager.c_CurrentLevelIndexKey, index);
+        var p = new PlayThrough(store);
+        var ui = p.UI;
+        p.Frames(20);
+        p.Backend.Script.Press(new Vector2(p.World.Screen.Width * 0.5f, p.World.Screen.Height * 0.3f));
+        p.Until(() => ui.levelFailed || ui.levelCompleted, 60 * 60);
+        return ui.levelCompleted && !ui.levelFailed;
     }
 
     [Theory]

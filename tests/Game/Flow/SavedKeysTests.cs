@@ -67,8 +67,8 @@ public sealed class SavedKeysTests : IDisposable
             new[] { "GemsKey", "currentLevelIndexKey", "displayedLevelIndexKey", "displayedLevelNumbersKey", "m_HapticsKey", "m_SoundKey", "reachedLevelNumberKey" },
             StoredKeys());
         Assert.Equal(11L, Stored("displayedLevelIndexKey"));
-        // Level 11 is drawn from the middle templates once the list is done.
-        Assert.Contains(Stored("currentLevelIndexKey"), new object[] { 2L, 3L });
+        // Level 11 is still within the list: the template after the one played.
+        Assert.Equal(5L, Stored("currentLevelIndexKey"));
         Assert.Equal(11L, Stored("displayedLevelNumbersKey"));
         Assert.Equal(1L, Stored("reachedLevelNumberKey"));
         Assert.Equal((long)gems, Stored("GemsKey"));

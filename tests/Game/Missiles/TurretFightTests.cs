@@ -7,12 +7,12 @@ namespace RungRunner.Tests.Game.Missiles;
 [Collection("Game")]
 public sealed class TurretFightTests
 {
-    /// <summary>The shipped game started on the third level, the one whose fight is fought with the turret.</summary>
+    /// <summary>The shipped game started on level 18, the first whose fight is fought with the turret.</summary>
     private static PlayThrough TurretLevel(int bullets)
     {
         var store = new MemoryKeyValueStore();
-        store.SetInt("currentLevelIndexKey", 2);
-        store.SetInt("displayedLevelIndexKey", 3);
+        store.SetInt("currentLevelIndexKey", 17);
+        store.SetInt("displayedLevelIndexKey", 18);
         store.SetInt("BulletsKey", bullets);
         return new PlayThrough(store);
     }

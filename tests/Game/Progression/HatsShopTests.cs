@@ -155,8 +155,8 @@ public sealed class HatsShopTests
         var store = WithGems(0);
         store.SetInt("isBought7", 1);
         store.SetInt("hatCurrentIndexKey", 7);
-        store.SetInt("currentLevelIndexKey", 1);
-        store.SetInt("displayedLevelIndexKey", 2);
+        store.SetInt("currentLevelIndexKey", 7);
+        store.SetInt("displayedLevelIndexKey", 8);
         var play = new PlayThrough(store);
         Assert.True(play.AutoplayUntil(() => play.UI.levelStarted, 600));
         Assert.Equal(new[] { "PropellerBeanie" }, Worn(play));

@@ -6,7 +6,7 @@ using RungRunner.Tests.Game.Flow;
 namespace RungRunner.Tests.Game.Progression;
 
 /// <summary>
-/// The shipped roster of nine monsters on three islands, kill after kill in the second level (a fight level): the
+/// The shipped roster of nine monsters on three islands, kill after kill in the eighth level (a fight level): the
 /// monster shown, the island built, the strip's cells and preview, and every stored key before and after the kill.
 /// </summary>
 [Collection("Game")]
@@ -15,8 +15,8 @@ public sealed class RosterCycleTests
     private static MemoryKeyValueStore AtFight(int monster, int group, int reached, int place)
     {
         var store = new MemoryKeyValueStore();
-        store.SetInt("currentLevelIndexKey", 1);
-        store.SetInt("displayedLevelIndexKey", 2);
+        store.SetInt("currentLevelIndexKey", 7);
+        store.SetInt("displayedLevelIndexKey", 8);
         store.SetInt("MonsterCurrentIndexKey", monster);
         store.SetInt("MonsterGroupCurrentIndexKey", group);
         store.SetInt("reachedMonsterIndexKey", reached);

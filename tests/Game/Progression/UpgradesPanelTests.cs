@@ -179,8 +179,8 @@ public sealed class UpgradesPanelTests
     public void The_next_fight_hits_with_the_bought_multiplier()
     {
         var store = WithGems(200);
-        store.SetInt("currentLevelIndexKey", 1);
-        store.SetInt("displayedLevelIndexKey", 2);
+        store.SetInt("currentLevelIndexKey", 7);
+        store.SetInt("displayedLevelIndexKey", 8);
         var play = Start(store);
         Upgrades.BuyDamageUpgrade();
         play.Frames(FlightFrames + 2);

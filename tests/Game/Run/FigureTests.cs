@@ -46,6 +46,8 @@ public sealed class FigureTests
         Assert.Equal(outcome == Outcome.KnockedOver, figureBody.Material == fallMaterial);
         Assert.Equal(outcome == Outcome.KnockedOver, !label.GameObject.ActiveSelf);
         Assert.Equal(outcome == Outcome.KnockedOver, number.animator!.GetBool("isHit"));
+        // A merge lights the character up, as a gate does.
+        Assert.Equal(outcome == Outcome.Merged, run.Number.gateGlow!.IsAlive);
     }
 
     [Theory]

@@ -46,6 +46,21 @@ public sealed class PropTests
     }
 
     [Fact]
+    public void Picking_up_the_skateboard_lights_the_character_up()
+    {
+        var run = new RunWorld(fromTemplates: true);
+        var board = run.AddTemplate("Skateboard", new Vector3(0f, 0f, 5f)).GetComponent<SkateboardController>()!;
+        run.Step();
+        Assert.False(run.Number.gateGlow!.IsAlive);
+
+        run.Touch(board);
+        run.Step();
+
+        Assert.True(board.m_IsTouched);
+        Assert.True(run.Number.gateGlow.IsAlive);
+    }
+
+    [Fact]
     public void SkateboardCarriesTheCharacterAtTenToTheFinish()
     {
         var run = new RunWorld(runSpeed: 6f);
