@@ -46,10 +46,7 @@ public static class GameBoot
         if (options.Clock != null) world.Clock = options.Clock;
 
         // The store opens first: its native library load is the slowest step, and it must not fall on a frame.
-        var store = options.Store
-            ?? (options.ProfileDirectory != null
-                ? SqliteKeyValueStore.Open(options.ProfileDirectory, w => world.Log.Warning(w))
-                : new MemoryKeyValueStore());
+        var store = options.Store ?? OpenStore(options.ProfileDirectory, world.Log);
         world.SetService(store);
         try
         {
@@ -64,6 +61,20 @@ public static class GameBoot
             throw;
         }
         return world;
+    }
+
+    private static IKeyValueStore OpenStore(string? profile, ILogSink log)
+    {
+        if (profile == null) return new MemoryKeyValueStore();
+        try
+        {
+            return SqliteKeyValueStore.Open(profile, w => log.Warning(w));
+        }
+        // A folder that cannot be written stops the start with a clear message (a damaged save was moved aside already).
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or Microsoft.Data.Sqlite.SqliteException)
+        {
+            throw new ProfileException($"The profile folder {profile} cannot be used: {e.Message}", e);
+        }
     }
 
     private static void Boot(World world, GameBootOptions options)

@@ -17,6 +17,9 @@ public sealed record LaunchOptions
           --levels N           with --headless --autoplay: stop after N finished levels, print a JSON summary
           --frames N           stop after N frames
           --screenshot FILE    with --frames: save the last frame as PNG (F12 saves one at any time)
+          --record FILE        write the seed, the flags and every frame's input to FILE, to replay it later
+          --replay FILE        play a recording back, frame for frame (with --headless, or in a window)
+          --stats              print the frame statistics as one JSON line at exit (F3 shows them in the window)
           --desktop-services   with --headless: the desktop's services (network check, ad overlay) instead of the fakes
           --report PROFILE     print the level funnel from a profile's analytics files, write it as CSV beside them
           --level N            start in the level at once, on level N of the level list (1-based), with a fresh run
@@ -35,6 +38,9 @@ public sealed record LaunchOptions
     public int? Levels { get; init; }
     public int? Frames { get; init; }
     public string? Screenshot { get; init; }
+    public string? Record { get; init; }
+    public string? Replay { get; init; }
+    public bool Stats { get; init; }
     public bool Help { get; init; }
     public bool DesktopServices { get; init; }
     public string? Report { get; init; }
@@ -94,8 +100,21 @@ public sealed record LaunchOptions
                     break;
                 case "--screenshot":
                     var file = Value();
-                    if (string.IsNullOrWhiteSpace(file)) return Fail("--screenshot needs a file name", out error);
+                    if (WritableFileProblem(file) is { } shotProblem) return Fail("--screenshot " + shotProblem, out error);
                     o = o with { Screenshot = file };
+                    break;
+                case "--record":
+                    var record = Value();
+                    if (WritableFileProblem(record) is { } recordProblem) return Fail("--record " + recordProblem, out error);
+                    o = o with { Record = record };
+                    break;
+                case "--replay":
+                    var replay = Value();
+                    if (string.IsNullOrWhiteSpace(replay) || !File.Exists(replay)) return Fail("--replay needs an existing recording file", out error);
+                    o = o with { Replay = replay };
+                    break;
+                case "--stats":
+                    o = o with { Stats = true };
                     break;
                 case "--desktop-services":
                     o = o with { DesktopServices = true };
@@ -125,10 +144,22 @@ public sealed record LaunchOptions
         if (o.Level != null && o.Scene != null && o.Scene != "Main") return Fail("--level starts the level scene; drop --scene", out error);
         if (o.DesktopServices && !o.Headless) return Fail("--desktop-services goes with --headless (a window always uses them)", out error);
         if (o.Levels != null && !(o.Headless && o.Autoplay)) return Fail("--levels goes with --headless --autoplay", out error);
-        if (o.Screenshot != null && o.Frames == null) return Fail("--screenshot goes with --frames", out error);
+        if (o.Screenshot != null && o.Frames == null && o.Replay == null) return Fail("--screenshot goes with --frames or --replay", out error);
         if (o.Screenshot != null && o.Headless) return Fail("--screenshot needs a window; drop --headless", out error);
         if (o.Fullscreen && o.Headless) return Fail("--fullscreen needs a window; drop --headless", out error);
+        if (o.Replay != null && o.Record != null) return Fail("--replay and --record go separately", out error);
+        if (o.Replay != null && (o.Autoplay || o.Seed != null || o.Scene != null || o.Levels != null))
+            return Fail("--replay takes the seed, scene, autoplay and levels from the recording; drop them", out error);
         return o;
+    }
+
+    /// <summary>Why <paramref name="file"/> cannot be a file to write (no name, or a folder), or null.</summary>
+    private static string? WritableFileProblem(string? file)
+    {
+        if (string.IsNullOrWhiteSpace(file)) return "needs a file name";
+        if (Directory.Exists(file) || file.EndsWith('/') || file.EndsWith(Path.DirectorySeparatorChar))
+            return $"needs a file name, and '{file}' is a folder";
+        return null;
     }
 
     private static LaunchOptions? Fail(string message, out string? error)

@@ -29,8 +29,9 @@ public static class Program
             return 2;
         }
         // The failures a user can act on: a broken content file (it names itself and the JSON path), no usable
-        // display, a headless level that never ends. Their messages say enough; anything else keeps its stack.
-        catch (Exception e) when (e is ContentException or Desktop.WindowUnavailableException or TimeoutException)
+        // display, a profile that cannot be written, a level that can never end. Their messages say enough; anything else keeps its stack.
+        catch (Exception e) when (e is ContentException or Desktop.WindowUnavailableException or TimeoutException
+            or Engine.Store.ProfileException or StuckLevelException or ReplayMismatchException)
         {
             Console.Error.WriteLine($"error: {e.Message}");
             return 1;

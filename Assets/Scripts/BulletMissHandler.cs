@@ -20,6 +20,8 @@ public sealed class BulletMissHandler : Behaviour
     protected override void OnTriggerEnter(Collider other)
     {
         if (!other.CompareTag(c_BulletTag)) return;
+        // A shot still in the air when the monster struck neither re-arms the lost fight nor completes the level.
+        if (UIManager.s_Instance is { levelFailed: true }) return;
         if ((BulletsManager.s_Instance?.m_BulletsCount ?? 0) <= 0)
         {
             // Once the fight has ended (an earlier turret missile hit or missed), later misses change nothing.

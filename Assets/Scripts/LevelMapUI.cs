@@ -43,11 +43,12 @@ public sealed class LevelMapUI : Behaviour
         int displayed = LevelsManager.s_Instance?.displayedLevelIndex ?? 1;
         if (displayed % 10 == 1)
         {
-            s_DisplayedLevelNumbers += 10;
+            // Near the largest number the map stops moving on rather than wrapping round to negative cells.
+            if (s_DisplayedLevelNumbers <= int.MaxValue - 19) s_DisplayedLevelNumbers += 10;
             Prefs.SetInt(c_DisplayedLevelNumbersKey, s_DisplayedLevelNumbers);
             s_ReachedLevelNumber = 1;
         }
-        else s_ReachedLevelNumber += 1;
+        else if (s_ReachedLevelNumber < int.MaxValue) s_ReachedLevelNumber += 1;
         Prefs.SetInt(c_ReachedLevelNumberKey, s_ReachedLevelNumber);
     }
 
@@ -60,7 +61,7 @@ public sealed class LevelMapUI : Behaviour
             var cell = m_LevelsImages[i];
             if (cell == null) continue;
             var number = cell.GetComponentInChildren<Text>(true);
-            if (number != null) number.Value = (s_DisplayedLevelNumbers + i).ToString(CultureInfo.InvariantCulture);
+            if (number != null) number.Value = Math.Min((long)s_DisplayedLevelNumbers + i, int.MaxValue).ToString(CultureInfo.InvariantCulture);
             var t = cell.Transform;
             if (i < s_ReachedLevelNumber - 1)
             {

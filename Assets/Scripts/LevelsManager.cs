@@ -65,12 +65,13 @@ public sealed class LevelsManager : Singleton<LevelsManager>
         // Once this scene is on its way out, a second press (or a reload) must not advance or load again.
         if (m_IsLeaving) return;
         m_IsLeaving = true;
-        displayedLevelIndex += 1;
+        // The number stops at the largest one instead of wrapping round to a negative level.
+        if (displayedLevelIndex < int.MaxValue) displayedLevelIndex += 1;
         if (displayedLevelIndex <= m_Levels.Count) m_CurrentLevelIndex += 1;
         else m_CurrentLevelIndex = RandomizeLevels(2, m_Levels.Count - 1, m_CurrentLevelIndex);
         Prefs.SetInt(c_CurrentLevelIndexKey, m_CurrentLevelIndex);
         Prefs.SetInt(c_DisplayedLevelIndexKey, displayedLevelIndex);
-        UIManager.s_NextLevelCounter += 1;
+        if (UIManager.s_NextLevelCounter < int.MaxValue) UIManager.s_NextLevelCounter += 1;
         LevelMapUI.GetNextTenLevels();
         LoadMain();
     }

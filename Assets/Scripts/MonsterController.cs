@@ -14,6 +14,8 @@ namespace RungRunner.Game;
 /// </summary>
 public sealed class MonsterController : Behaviour
 {
+    // A full health of 0 or below would give a monster dead before the first shot.
+    [AboveZero]
     public float m_MaxHealth = 10000f;
     public static float m_CurrentHealth;
     public const string c_CurrentHealthKey = "CurrentHealthKey";
@@ -37,6 +39,7 @@ public sealed class MonsterController : Behaviour
     public bool isDead;
     public float healthPercentage;
     public static bool m_ShouldStopWalking;
+    public float m_MoveSpeed = 3f;
 
     /// <summary>The class-wide values as a launch finds them (<see cref="ClassWideState.Reset"/>).</summary>
     public static void ResetStatics()
@@ -44,7 +47,6 @@ public sealed class MonsterController : Behaviour
         m_CurrentHealth = 0f;
         m_ShouldStopWalking = false;
     }
-    public float m_MoveSpeed = 3f;
 
     /// <summary>Local z (in the parent's space) from which the monster is too close to aim at, and where it attacks.</summary>
     public const float c_TooCloseZ = -90f;

@@ -54,7 +54,13 @@ public sealed class UpgradesManager : Singleton<UpgradesManager>
         m_BulletsUpgradePrice = LoadPrice(c_BulletsUpgradePriceKey, m_BulletsUpgradePrice);
         UpdateBulletsLabels();
         m_DamageMultiplier = Prefs.GetFloat(c_DamageMultiplierKey, 1f);
-        if (!float.IsFinite(m_DamageMultiplier) || m_DamageMultiplier < 1f) m_DamageMultiplier = 1f;
+        // It starts at 1 and only grows: anything else is a damaged store, and a NaN or negative one would make every
+        // hit deal nothing (an immortal monster).
+        if (!float.IsFinite(m_DamageMultiplier) || m_DamageMultiplier < 1f)
+        {
+            Log.Warning($"Stored damage multiplier {m_DamageMultiplier.ToString(CultureInfo.InvariantCulture)} is not a number from 1 up; it counts as 1.");
+            m_DamageMultiplier = 1f;
+        }
         m_DamageUpgradePrice = LoadPrice(c_DamagePriceKey, m_DamageUpgradePrice);
         UpdateDamageLabels();
         UpdateDamageCountUI();

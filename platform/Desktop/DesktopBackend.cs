@@ -22,7 +22,10 @@ public sealed class DesktopBackend : IHostBackend, IDisposable
     private bool _firstFrame = true;
     private int _appliedFps = -1;
     private bool _appliedVSync;
-    private bool _f11, _f12;
+    private bool _f11, _f12, _f3;
+    private bool _statsShown;
+    private string _statsText = "";
+    private int _statsTextAge;
     private bool _disposed;
 
     public DesktopBackend(DesktopOptions options)
@@ -77,6 +80,10 @@ public sealed class DesktopBackend : IHostBackend, IDisposable
     public int LastMeshDraws => _scene.MeshDraws;
     /// <summary>UI graphics drawn in the last frame.</summary>
     public int LastUiDrawn => _ui.Drawn;
+    /// <summary>The run's frame statistics: F3 shows them over the game, and the draw calls are reported into them.</summary>
+    public FrameStats? Stats { get; set; }
+    /// <summary>Whether the F3 statistics overlay is showing.</summary>
+    public bool StatsShown { get => _statsShown; set => _statsShown = value; }
     internal GpuCache Gpu => _gpu;
     internal FontSet Fonts => _fonts;
 
@@ -142,6 +149,25 @@ public sealed class DesktopBackend : IHostBackend, IDisposable
         if (cam?.HorizonColor is { } horizon) DrawSky(cam.ClearColor, horizon, Math.Clamp(cam.HorizonHeight, 0f, 1f), w, h);
         _scene.Draw(world, w, h);
         _ui.Draw(world, w, h);
+        if (Stats != null)
+        {
+            Stats.DrawCalls = _scene.MeshDraws + _ui.Drawn;
+            if (_statsShown) DrawStats(Stats);
+        }
+    }
+
+    /// <summary>The F3 overlay: frame rate, frame time percentiles of the last frames, draw calls, allocation.</summary>
+    private void DrawStats(FrameStats stats)
+    {
+        // The text is made a few times a second, so the overlay itself hardly allocates.
+        if (_statsTextAge-- <= 0 || _statsText.Length == 0)
+        {
+            _statsTextAge = 15;
+            _statsText = string.Create(System.Globalization.CultureInfo.InvariantCulture,
+                $"{stats.RecentFps:0} fps\np50 {stats.RecentPercentile(0.5):0.0} ms  p99 {stats.RecentPercentile(0.99):0.0} ms  max {stats.MaxMs:0.0} ms\n{stats.DrawCalls} draw calls\n{stats.LastFrameAllocatedBytes} B allocated  {stats.GcCollections} GCs");
+        }
+        Raylib.DrawRectangle(8, 8, 330, 92, new Color(0, 0, 0, 170));
+        Raylib.DrawText(_statsText, 16, 16, 18, Color.RayWhite);
     }
 
     /// <summary>A vertical fade from the top colour to the horizon colour, which fills the view below it.</summary>
@@ -192,6 +218,11 @@ public sealed class DesktopBackend : IHostBackend, IDisposable
             _f11 = false;
             ToggleFullscreen();
         }
+        if (_f3)
+        {
+            _f3 = false;
+            _statsShown = !_statsShown;
+        }
     }
 
     private void PollAll()
@@ -205,6 +236,7 @@ public sealed class DesktopBackend : IHostBackend, IDisposable
     {
         if (Raylib.IsKeyPressed(KeyboardKey.F11)) _f11 = true;
         if (Raylib.IsKeyPressed(KeyboardKey.F12)) _f12 = true;
+        if (Raylib.IsKeyPressed(KeyboardKey.F3)) _f3 = true;
     }
 
     /// <summary>Borderless full screen at the monitor's size (Raylib's exclusive mode misreports the size).</summary>

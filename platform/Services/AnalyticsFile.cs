@@ -13,6 +13,7 @@ public sealed class AnalyticsFile
 {
     private readonly ILogSink _log;
     private bool _warned;
+    private bool _endChecked;
 
     public AnalyticsFile(string path, ILogSink log)
     {
@@ -30,6 +31,12 @@ public sealed class AnalyticsFile
         string text = line.ToJsonString(new JsonSerializerOptions { WriteIndented = false }) + "\n";
         try
         {
+            // A line cut short by a crash would swallow the first event of this run: start on a line of our own.
+            if (!_endChecked)
+            {
+                if (EndsInsideALine()) text = "\n" + text;
+                _endChecked = true;
+            }
             File.AppendAllText(Path, text);
             Written++;
         }
@@ -40,5 +47,14 @@ public sealed class AnalyticsFile
             _warned = true;
             _log.Warning($"Analytics events cannot be written to {System.IO.Path.GetFileName(Path)} ({e.GetType().Name}); play goes on without them.");
         }
+    }
+
+    private bool EndsInsideALine()
+    {
+        if (!File.Exists(Path)) return false;
+        using var stream = new FileStream(Path, FileMode.Open, FileAccess.Read, FileShare.ReadWrite);
+        if (stream.Length == 0) return false;
+        stream.Seek(-1, SeekOrigin.End);
+        return stream.ReadByte() != '\n';
     }
 }

@@ -80,6 +80,23 @@ public class HeadlessRunTests
     }
 
     [Fact]
+    public void A_profile_that_is_a_file_is_an_error_naming_it()
+    {
+        string file = Path.GetTempFileName();
+        try
+        {
+            var options = LaunchOptions.Parse($"--headless --frames 5 --profile {file}".Split(' '), out _);
+            var e = Assert.Throws<RungRunner.Engine.Store.ProfileException>(() => new GameRun(options!, new MemoryLog()).Run());
+            Assert.Contains(file, e.Message);
+            Assert.Equal(0, new FileInfo(file).Length);
+        }
+        finally
+        {
+            File.Delete(file);
+        }
+    }
+
+    [Fact]
     public void An_unknown_scene_is_an_error_naming_the_file()
     {
         // A folder of its own, removed afterwards: the failed start still creates the save file in it.

@@ -21,6 +21,14 @@ public class LaunchOptionsTests
     [InlineData("--headless --levels 3")]
     [InlineData("--screenshot a.png")]
     [InlineData("--headless --frames 10 --screenshot a.png")]
+    [InlineData("--frames 10 --screenshot /tmp")]
+    [InlineData("--frames 10 --screenshot /tmp/")]
+    [InlineData("--headless --record /tmp")]
+    [InlineData("--headless --replay /no/such/recording.rrec")]
+    [InlineData("--headless --replay")]
+    [InlineData("--headless --replay /etc/hostname --autoplay")]
+    [InlineData("--headless --replay /etc/hostname --seed 3")]
+    [InlineData("--headless --replay /etc/hostname --record /tmp/x.rrec")]
     public void Bad_flags_and_values_are_refused_with_a_reason(string line)
     {
         var options = LaunchOptions.Parse(line.Split(' '), out var error);
@@ -43,6 +51,37 @@ public class LaunchOptionsTests
         Assert.True(o.Autoplay && o.Headless);
         Assert.Equal(5, o.Levels);
         Assert.Equal(600, o.Frames);
+    }
+
+    [Theory]
+    [InlineData("--frames", "10", "--screenshot", "/tmp")]
+    [InlineData("--headless", "--record", "/tmp")]
+    public void A_folder_where_a_file_is_wanted_prints_the_usage_and_exits_2(params string[] args)
+    {
+        var error = new StringWriter();
+        var previous = Console.Error;
+        Console.SetError(error);
+        try
+        {
+            Assert.Equal(2, Program.Main(args));
+        }
+        finally
+        {
+            Console.SetError(previous);
+        }
+        Assert.Contains("is a folder", error.ToString());
+        Assert.Contains("usage:", error.ToString());
+    }
+
+    [Fact]
+    public void Record_replay_and_stats_are_read()
+    {
+        var record = LaunchOptions.Parse("--headless --autoplay --record /tmp/a.rrec --stats".Split(' '), out var error);
+        Assert.Null(error);
+        Assert.Equal(("/tmp/a.rrec", true), (record!.Record, record.Stats));
+        var replay = LaunchOptions.Parse("--replay /etc/hostname --screenshot /tmp/end.png".Split(' '), out error);
+        Assert.Null(error);
+        Assert.Equal(("/etc/hostname", "/tmp/end.png"), (replay!.Replay, replay.Screenshot));
     }
 
     [Fact]

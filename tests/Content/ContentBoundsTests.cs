@@ -45,6 +45,21 @@ public sealed class ContentBoundsTests
         Assert.Contains(message, e.Message);
     }
 
+    [Theory]
+    [InlineData("templates/Gate.json")]
+    [InlineData("settings.json")]
+    public void A_file_that_begins_with_the_utf8_byte_order_mark_reads_as_without_it(string file)
+    {
+        using var folder = new ContentFolder(GoodContent.Files());
+        folder.Write("levels/Level_1.json", "{}");
+        var path = Path.Combine(folder.Root, file);
+        File.WriteAllBytes(path, Encoding.UTF8.GetPreamble().Concat(File.ReadAllBytes(path)).ToArray());
+
+        var loader = folder.Load();
+        loader.Validate();
+        Assert.Equal("abc-123", loader.Settings["adKey"]);
+    }
+
     [Fact]
     public void A_file_over_four_megabytes_is_refused_without_being_read()
     {

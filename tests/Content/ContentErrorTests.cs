@@ -104,6 +104,7 @@ public sealed class ContentErrorTests
         { "levels/levels.json", """[ "Level_1", "../../outside" ]""", "levels/levels.json", "$[1]", "leaves the content folder" },
         { "levels/levels.json", """[ "Level_1", "Level_9" ]""", "levels/levels.json", "$[1]", "no level file" },
         { "levels/levels.json", """{ "levels": [] }""", "levels/levels.json", "$", "must be a JSON array" },
+        { "levels/levels.json", "[]", "levels/levels.json", "$", "lists no level" },
         { "materials.json", """{ "red": { "color": "red" } }""", "materials.json", "$.red.color", "not a colour" },
         { "materials.json", """{ "red": { "colour": "#FF0000" } }""", "materials.json", "$.red.colour", "unknown key 'colour'" },
         { "materials.json", """{ "red": { "texture": "../../x.png" } }""", "materials.json", "$.red.texture", "leaves the content folder" },

@@ -16,6 +16,20 @@ public sealed class AppWindowTests : IDisposable
     // The current cell of the level map, #F2C94C or near it.
     private static bool Yellow(byte r, byte g, byte b) => r > 200 && g > 160 && b < 120;
 
+    [WindowFact]
+    public void A_screenshot_that_cannot_be_written_ends_the_run_with_exit_1_and_says_why()
+    {
+        Assert.True(VirtualDisplay.Ensure(out var reason), reason);
+        // A file where the shot's folder should be.
+        var blocker = Path.Combine(_profile.Directory, "taken");
+        File.WriteAllText(blocker, "");
+        var run = WindowProcess.RunProgram(Path.Combine(AppContext.BaseDirectory, "RungRunner.dll"),
+            ["--scene", "Main", "--frames", "30", "--screenshot", Path.Combine(blocker, "shot.png"), "--profile", _profile.Directory], "the game");
+        Assert.True(run.ExitCode == 1, run.Describe());
+        Assert.Contains("error: The screenshot " + Path.Combine(blocker, "shot.png") + " could not be saved", run.Output);
+        Assert.DoesNotContain("Unhandled exception", run.Output);
+    }
+
     [WindowTheory]
     // the level map cell the saved progress has reached: it and the cells before it are drawn filled
     [InlineData(1)]

@@ -62,6 +62,7 @@ public sealed class DamagedSaveTests : IDisposable
             for (int i = 0; i < 50; i++)
             {
                 store.SetInt("key" + i, i);
+                store.Commit();
             }
 
             log = File.ReadAllBytes(source.SaveFile + "-wal");

@@ -54,18 +54,33 @@ public sealed class SqliteKeyValueStoreTests : IDisposable
     }
 
     [Fact]
-    public void Every_write_reaches_the_file_at_once()
+    public void Writes_reach_the_file_together_at_the_commit_and_are_read_back_at_once()
     {
         using var store = Open();
 
         store.SetInt("GemsKey", 250);
+        store.SetInt("currentLevelIndexKey", 3);
+        Assert.Equal(250, store.GetInt("GemsKey"));
+        Assert.Equal(0L, Query(_profile.SaveFile, "SELECT count(*) FROM kv"));
+        store.Commit();
         Assert.Equal(250L, Query(_profile.SaveFile, "SELECT value FROM kv WHERE key = 'GemsKey'"));
+        Assert.Equal(3L, Query(_profile.SaveFile, "SELECT value FROM kv WHERE key = 'currentLevelIndexKey'"));
 
         store.SetString("GemsKey", "now text");
+        store.Commit();
         Assert.Equal("now text", Query(_profile.SaveFile, "SELECT value FROM kv WHERE key = 'GemsKey'"));
 
         store.DeleteKey("GemsKey");
-        Assert.Equal(0L, Query(_profile.SaveFile, "SELECT count(*) FROM kv"));
+        store.SetInt("GemsKey", 7);
+        store.DeleteKey("GemsKey");
+        store.Commit();
+        Assert.Equal(1L, Query(_profile.SaveFile, "SELECT count(*) FROM kv"));
+
+        store.DeleteAll();
+        store.SetInt("posX", 1);
+        store.Commit();
+        Assert.Equal(1L, Query(_profile.SaveFile, "SELECT count(*) FROM kv"));
+        Assert.Equal(1L, Query(_profile.SaveFile, "SELECT value FROM kv WHERE key = 'posX'"));
     }
 
     [Fact]

@@ -1,7 +1,7 @@
 using RungRunner.Engine.Store;
 
 // Usage: StoreKillChild PROFILE_DIR KEY
-// Sets KEY to 1, 2, 3 … for ever and prints each value once its set has returned, i.e. once it is committed.
+// Sets KEY to 1, 2, 3 … for ever and prints each value once it is committed.
 if (args.Length != 2)
 {
     Console.Error.WriteLine("usage: StoreKillChild PROFILE_DIR KEY");
@@ -13,5 +13,6 @@ string key = args[1];
 for (int value = store.GetInt(key) + 1; ; value++)
 {
     store.SetInt(key, value);
+    store.Commit();
     Console.Out.WriteLine(value);
 }

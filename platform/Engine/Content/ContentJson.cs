@@ -41,6 +41,8 @@ internal static class ContentJson
         if (bytes.Length > ContentLimits.MaxFileBytes)
             throw new ContentException(relativeFile, JsonPathText.Root,
                 $"is more than {Megabytes(ContentLimits.MaxFileBytes)}; a content file may be at most {Megabytes(ContentLimits.MaxFileBytes)}");
+        // Editors may begin a UTF-8 file with its byte-order mark; it is no part of the JSON.
+        if (bytes.AsSpan().StartsWith("\uFEFF"u8)) bytes = bytes[3..];
         // Checked before parsing: the parser accepts bad bytes inside strings and only fails when they are read.
         if (!Utf8.IsValid(bytes)) throw InvalidUtf8(bytes, relativeFile);
         mayHaveReferences = bytes.AsSpan().IndexOf((byte)'$') >= 0;

@@ -213,6 +213,8 @@ public sealed class ContentLoader
                 byFile[file] = level = new ContentTemplate(this, Path.GetFileNameWithoutExtension(file), file);
             _levels.Add(level);
         }
+        // A game started on an empty list would build nothing and wait for ever on a level without an end.
+        if (i == 0) throw new ContentException(LevelListFile, JsonPathText.Root, "lists no level; the game needs at least one");
     }
 
     private void ReadSettings()

@@ -72,6 +72,8 @@ public sealed partial class World
             }
             draw?.Invoke(this);
             EndOfFrame();
+            // Everything saved during the frame is kept in one step, so keys saved together never part after a kill.
+            GetService<Store.IKeyValueStore>()?.Commit();
         }
         finally
         {

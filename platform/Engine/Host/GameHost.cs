@@ -17,12 +17,16 @@ public sealed class GameHost
     public World World { get; }
     public IHostBackend Backend { get; }
     public int FramesRun { get; private set; }
+    /// <summary>Frame rate, frame times and allocation of the frames run (the F3 overlay and --stats show them).</summary>
+    public FrameStats Stats { get; } = new();
 
     public void RunFrame()
     {
+        Stats.FrameStarted();
         Backend.UpdateScreen(World.Screen);
         World.Frame(Backend.NextFrameTime(), _draw);
         Backend.EndFrame(World);
+        Stats.FrameEnded();
         FramesRun++;
     }
 

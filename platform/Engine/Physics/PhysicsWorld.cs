@@ -51,6 +51,11 @@ internal sealed partial class PhysicsWorld : IFixedStepSystem, ITransformListene
         _contactChanged = _collisions.ContactChanged;
         _world.BroadPhaseFilter = _triggers;
         _world.Gravity = ToJ(owner.Gravity);
+        // The same inputs must give the same motion, bit for bit, so a recorded session replays exactly: the
+        // library's deterministic solve order, and no tree re-balancing within a time budget (how far that gets
+        // depends on the machine's speed, and with it the order contacts are met in).
+        _world.SolveMode = Jitter2.SolveMode.Deterministic;
+        _world.DynamicTree.EnableAutomaticOptimization = false;
         _queries = new PhysicsQueries(_world);
         WarmContacts();
     }

@@ -3,7 +3,7 @@ namespace RungRunner.Engine.Store;
 /// <summary>
 /// A flat store of 32-bit integers, 32-bit floats and strings under string keys. A key holds one value of one
 /// kind; setting it under another kind replaces the earlier value, and reading it under another kind than it
-/// holds gives the default.
+/// holds gives the default. Reads see every set at once; a store on disk keeps the sets at the next commit.
 /// </summary>
 public interface IKeyValueStore
 {
@@ -30,4 +30,12 @@ public interface IKeyValueStore
 
     /// <summary>Removes every key.</summary>
     void DeleteAll();
+
+    /// <summary>
+    /// Keeps, in one step, everything set or deleted since the last commit: either all of it survives a crash or
+    /// none of it. The world commits at the end of every frame, so the keys one save writes stay in step.
+    /// </summary>
+    void Commit()
+    {
+    }
 }

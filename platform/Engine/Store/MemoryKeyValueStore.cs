@@ -34,6 +34,8 @@ public sealed class MemoryKeyValueStore : IKeyValueStore
 
     public void DeleteAll() => _values.Clear();
 
+    internal IEnumerable<KeyValuePair<string, StoredValue>> Entries => _values;
+
     internal void Put(string key, StoredValue value)
     {
         ArgumentNullException.ThrowIfNull(key);

@@ -4,10 +4,13 @@ using SQLitePCL;
 namespace RungRunner.Engine.Store;
 
 /// <summary>
-/// The save store on disk: one SQLite file in write-ahead-log mode, one row per key. Every set is its own
-/// committed transaction, so a value that was set is kept even if the process is killed the next instant
-/// (synchronous=NORMAL leaves the last commits to the operating system, which survives a killed process).
-/// Reads come from a copy loaded at open; the file stays the truth and every write reaches it at once.
+/// The save store on disk: one SQLite file in write-ahead-log mode, one row per key. Sets and deletions are
+/// gathered until <see cref="Commit"/> (the world calls it at the end of every frame, and closing calls it too),
+/// then written in one transaction: the keys one save writes together are never out of step after a kill, and a
+/// kill loses at most what was set since the last commit (synchronous=NORMAL leaves the last commits to the
+/// operating system, which survives a killed process). Reads come from a copy loaded at open and see every set at
+/// once. A profile that cannot be written is refused at open with a <see cref="ProfileException"/>, never found
+/// at the first save; one running copy of the game holds the profile at a time.
 /// </summary>
 public sealed class SqliteKeyValueStore : IKeyValueStore, IDisposable
 {
@@ -25,12 +28,23 @@ public sealed class SqliteKeyValueStore : IKeyValueStore, IDisposable
     private readonly SqliteCommand _delete;
     private readonly SqliteParameter _deleteKey;
     private readonly SqliteCommand _deleteAll;
+    private readonly SqliteCommand _begin;
+    private readonly SqliteCommand _commit;
+    private readonly SqliteCommand _rollback;
+    // What the next commit writes: the last value set for each key, or null for a deletion.
+    private readonly Dictionary<string, StoredValue?> _pending = new(StringComparer.Ordinal);
+    private bool _deleteAllPending;
+    private Action<string> _warn = static _ => { };
+    private ProfileLock? _lock;
     private bool _disposed;
 
     private SqliteKeyValueStore(string filePath, SqliteConnection connection)
     {
         FilePath = filePath;
         _connection = connection;
+        _begin = Prepare("BEGIN IMMEDIATE");
+        _commit = Prepare("COMMIT");
+        _rollback = Prepare("ROLLBACK");
 
         _upsert = Prepare(
             "INSERT INTO kv(key, kind, value) VALUES ($key, $kind, $value) " +
@@ -54,8 +68,9 @@ public sealed class SqliteKeyValueStore : IKeyValueStore, IDisposable
 
     /// <summary>
     /// Opens, or creates, <see cref="FileName"/> in <paramref name="profileDirectory"/>, creating the folder
-    /// too. A file that is not a readable save is moved aside under a timestamped name, reported through
-    /// <paramref name="warn"/>, and a fresh save is started in its place.
+    /// too. A file that is not a readable save (damaged, or a table of another layout) is moved aside under a
+    /// timestamped name, reported through <paramref name="warn"/>, and a fresh save is started in its place.
+    /// A folder or file that cannot be written, or a profile another copy holds, throws a <see cref="ProfileException"/>.
     /// </summary>
     public static SqliteKeyValueStore Open(string profileDirectory, Action<string>? warn = null) =>
         Open(profileDirectory, warn, TimeProvider.System);
@@ -66,20 +81,51 @@ public sealed class SqliteKeyValueStore : IKeyValueStore, IDisposable
         warn ??= static _ => { };
 
         string directory = Path.GetFullPath(profileDirectory);
-        Directory.CreateDirectory(directory);
-        string path = Path.Combine(directory, FileName);
-
-        var store = TryOpen(path, warn, out string? damage);
-        if (store is not null)
+        try
         {
-            return store;
+            Directory.CreateDirectory(directory);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            throw new ProfileException($"The profile folder {directory} cannot be made or used: {e.Message}", e);
         }
 
-        string movedTo = DamagedSaveFile.MoveAside(path, time.GetUtcNow());
-        warn($"Save file {path} could not be read ({damage}); it was moved to {movedTo} and a fresh save was started.");
+        string path = Path.Combine(directory, FileName);
+        var profileLock = ProfileLock.Acquire(directory);
+        try
+        {
+            if (Directory.Exists(path))
+            {
+                throw new ProfileException($"The save file {path} is a folder; move it away to start.");
+            }
 
-        return TryOpen(path, warn, out damage)
-            ?? throw new InvalidOperationException($"A fresh save file {path} could not be read either: {damage}");
+            var store = TryOpen(path, warn, out string? damage);
+            if (store is null)
+            {
+                string movedTo;
+                try
+                {
+                    movedTo = DamagedSaveFile.MoveAside(path, time.GetUtcNow());
+                }
+                catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+                {
+                    throw new ProfileException($"The save file {path} could not be read ({damage}) nor moved aside: {e.Message}", e);
+                }
+
+                warn($"Save file {path} could not be read ({damage}); it was moved to {movedTo} and a fresh save was started.");
+                store = TryOpen(path, warn, out damage)
+                    ?? throw new ProfileException($"A fresh save file {path} could not be read either: {damage}");
+            }
+
+            store._warn = warn;
+            store._lock = profileLock;
+            return store;
+        }
+        catch
+        {
+            profileLock.Dispose();
+            throw;
+        }
     }
 
     public int GetInt(string key, int defaultValue = 0)
@@ -116,18 +162,80 @@ public sealed class SqliteKeyValueStore : IKeyValueStore, IDisposable
     {
         ArgumentNullException.ThrowIfNull(key);
         ThrowIfDisposed();
-        _deleteKey.Value = key;
-        _delete.ExecuteNonQuery();
+        _pending[key] = null;
         _cache.DeleteKey(key);
     }
 
     public void DeleteAll()
     {
         ThrowIfDisposed();
-        _deleteAll.ExecuteNonQuery();
+        _pending.Clear();
+        _deleteAllPending = true;
         _cache.DeleteAll();
     }
 
+    internal IEnumerable<KeyValuePair<string, StoredValue>> Entries => _cache.Entries;
+
+    /// <summary>Whether anything was set or deleted since the last commit.</summary>
+    public bool HasPendingWrites => _deleteAllPending || _pending.Count > 0;
+
+    /// <summary>
+    /// Writes everything set or deleted since the last commit in one transaction. A failure (the disk filled up,
+    /// the file was taken away) throws a <see cref="ProfileException"/> and keeps the writes for the next try.
+    /// </summary>
+    public void Commit()
+    {
+        ThrowIfDisposed();
+        if (!HasPendingWrites)
+        {
+            return;
+        }
+
+        try
+        {
+            _begin.ExecuteNonQuery();
+            try
+            {
+                if (_deleteAllPending)
+                {
+                    _deleteAll.ExecuteNonQuery();
+                }
+
+                foreach (var (key, value) in _pending)
+                {
+                    if (value is { } v)
+                    {
+                        Upsert(key, v);
+                    }
+                    else
+                    {
+                        _deleteKey.Value = key;
+                        _delete.ExecuteNonQuery();
+                    }
+                }
+
+                _commit.ExecuteNonQuery();
+            }
+            catch
+            {
+                if (!_connection.Handle!.IsInvalid && raw.sqlite3_get_autocommit(_connection.Handle) == 0)
+                {
+                    _rollback.ExecuteNonQuery();
+                }
+
+                throw;
+            }
+        }
+        catch (SqliteException e)
+        {
+            throw new ProfileException($"Progress could not be saved to {FilePath}: {e.Message}", e);
+        }
+
+        _pending.Clear();
+        _deleteAllPending = false;
+    }
+
+    /// <summary>Commits what is pending (a failure is reported through the open's warning, not thrown) and closes.</summary>
     public void Dispose()
     {
         if (_disposed)
@@ -135,16 +243,30 @@ public sealed class SqliteKeyValueStore : IKeyValueStore, IDisposable
             return;
         }
 
+        try
+        {
+            Commit();
+        }
+        catch (ProfileException e)
+        {
+            _warn(e.Message);
+        }
+
         _disposed = true;
         _upsert.Dispose();
         _delete.Dispose();
         _deleteAll.Dispose();
+        _begin.Dispose();
+        _commit.Dispose();
+        _rollback.Dispose();
         _connection.Dispose();
+        _lock?.Dispose();
     }
 
     /// <summary>
     /// Opens the file and loads it, or returns null with the reason when the file is not a readable save.
-    /// Other failures (no permission, a locked file) are thrown: those files are fine and must stay where they are.
+    /// A file or folder that cannot be written is a <see cref="ProfileException"/>: those files are fine and must
+    /// stay where they are.
     /// </summary>
     private static SqliteKeyValueStore? TryOpen(string path, Action<string> warn, out string? damage)
     {
@@ -163,12 +285,18 @@ public sealed class SqliteKeyValueStore : IKeyValueStore, IDisposable
             // Until the file has proved readable, closing must not fold a log into it or delete the log,
             // so that a damaged save is moved aside exactly as it was found.
             CheckpointOnClose(connection, false);
+            if (raw.sqlite3_db_readonly(connection.Handle, "main") == 1)
+            {
+                throw new ProfileException($"The save file {path} is read-only; progress could not be kept.");
+            }
+
             damage = CheckIntegrity(connection) ?? CreateSchema(connection);
             if (damage is null)
             {
                 UseWriteAheadLog(connection, warn);
                 store = new SqliteKeyValueStore(path, connection);
                 store.Load(warn);
+                store.ProveWritable();
                 CheckpointOnClose(connection, true);
                 return store;
             }
@@ -176,6 +304,11 @@ public sealed class SqliteKeyValueStore : IKeyValueStore, IDisposable
         catch (SqliteException e) when (IsDamage(e))
         {
             damage = e.Message;
+        }
+        catch (SqliteException e) when (IsUnwritable(e))
+        {
+            Close(store, connection);
+            throw new ProfileException($"The save file {path} cannot be written: {e.Message}", e);
         }
         catch
         {
@@ -210,18 +343,64 @@ public sealed class SqliteKeyValueStore : IKeyValueStore, IDisposable
     // SQLITE_NOTADB and SQLITE_CORRUPT; the extended codes carry the primary code in their low byte.
     private static bool IsDamage(SqliteException e) => (e.SqliteErrorCode & 0xFF) is 26 or 11;
 
+    // SQLITE_PERM, SQLITE_READONLY, SQLITE_IOERR, SQLITE_FULL, SQLITE_CANTOPEN, SQLITE_BUSY, SQLITE_LOCKED, SQLITE_AUTH.
+    private static bool IsUnwritable(SqliteException e) => (e.SqliteErrorCode & 0xFF) is 3 or 8 or 10 or 13 or 14 or 5 or 6 or 23;
+
+    /// <summary>
+    /// Writes and removes a row in one committed transaction, so a folder or disk that takes no writes is found
+    /// now, before anything is played, and not at the first save.
+    /// </summary>
+    private void ProveWritable()
+    {
+        const string probe = "\u0001open-probe";
+        _begin.ExecuteNonQuery();
+        try
+        {
+            Upsert(probe, StoredValue.OfInt(1));
+            _deleteKey.Value = probe;
+            _delete.ExecuteNonQuery();
+            _commit.ExecuteNonQuery();
+        }
+        catch
+        {
+            if (raw.sqlite3_get_autocommit(_connection.Handle) == 0)
+            {
+                _rollback.ExecuteNonQuery();
+            }
+
+            throw;
+        }
+    }
+
     private static string? CheckIntegrity(SqliteConnection connection)
     {
         var problems = ReadStrings(connection, "PRAGMA quick_check");
         return problems is ["ok"] ? null : "integrity check: " + string.Join("; ", problems.Take(3)).ReplaceLineEndings(" ");
     }
 
-    /// <summary>Creates the table in a new file; returns a reason when the file holds a table of another layout.</summary>
+    /// <summary>
+    /// Creates the table in a new file; returns a reason when the file holds a table of another layout: other
+    /// columns, column kinds or constraints, no primary key, not strict, or triggers that would run on our writes.
+    /// The exact layout also rules out NULL and duplicate keys and values of the wrong kind.
+    /// </summary>
     private static string? CreateSchema(SqliteConnection connection)
     {
         Execute(connection, CreateTableSql);
-        var columns = ReadStrings(connection, "SELECT name FROM pragma_table_info('kv') ORDER BY cid");
-        return columns is ["key", "kind", "value"] ? null : "its kv table has the columns " + string.Join(", ", columns);
+        var columns = ReadStrings(connection,
+            "SELECT name || ' ' || type || ' notnull=' || \"notnull\" || ' pk=' || pk FROM pragma_table_info('kv') ORDER BY cid");
+        if (columns is not ["key TEXT notnull=1 pk=1", "kind INTEGER notnull=1 pk=0", "value ANY notnull=0 pk=0"])
+        {
+            return "its kv table has the columns " + string.Join(", ", columns);
+        }
+
+        var table = ReadStrings(connection, "SELECT 'strict=' || strict || ' without_rowid=' || wr FROM pragma_table_list WHERE schema = 'main' AND name = 'kv'");
+        if (table is not ["strict=1 without_rowid=1"])
+        {
+            return "its kv table is " + string.Join(", ", table);
+        }
+
+        var others = ReadStrings(connection, "SELECT type || ' ' || name FROM sqlite_schema WHERE type IN ('trigger', 'view')");
+        return others.Count == 0 ? null : "it holds " + string.Join(", ", others.Take(3));
     }
 
     private static void UseWriteAheadLog(SqliteConnection connection, Action<string> warn)
@@ -322,7 +501,12 @@ public sealed class SqliteKeyValueStore : IKeyValueStore, IDisposable
     {
         ArgumentNullException.ThrowIfNull(key);
         ThrowIfDisposed();
+        _pending[key] = value;
+        _cache.Put(key, value);
+    }
 
+    private void Upsert(string key, StoredValue value)
+    {
         _upsertKey.Value = key;
         _upsertKind.Value = (int)value.Kind;
         if (value.Kind == StoredKind.String)
@@ -337,7 +521,6 @@ public sealed class SqliteKeyValueStore : IKeyValueStore, IDisposable
         }
 
         _upsert.ExecuteNonQuery();
-        _cache.Put(key, value);
     }
 
     private void ThrowIfDisposed() => ObjectDisposedException.ThrowIf(_disposed, this);

@@ -90,6 +90,22 @@ public sealed class BulletTests
     }
 
     [Theory]
+    [InlineData(0)]
+    [InlineData(2)]
+    public void A_miss_landing_after_the_monster_struck_changes_nothing(int bullets)
+    {
+        var (fight, miss) = MissVolume(bullets);
+        fight.UI.LevelFail(2f);
+        miss.GameObject.SendTriggerEnter(fight.Projectile("Bullet"));
+        fight.StepSeconds(2f);
+        Assert.False(PlayerAim.s_CanAim);
+        Assert.False(PlayerAim.s_CanScope);
+        Assert.False(fight.Tutorial.ActiveSelf);
+        Assert.False(MonsterController.m_ShouldStopWalking);
+        Assert.False(fight.UI.IsCompletePanelShown);
+    }
+
+    [Theory]
     [InlineData("Bullet_Last", 0)]
     [InlineData("Bullet_Last", 2)]
     [InlineData("Missile", 0)]

@@ -104,6 +104,38 @@ public sealed class FightEndingTests
         Assert.Equal("Level_" + level, play.Levels.CurrentLevel!.Name);
     }
 
+    [Theory]
+    // the scope's yaw and pitch when it fires (as far as it turns, and the corners between)
+    [InlineData(75f, 0f)]
+    [InlineData(-75f, 0f)]
+    [InlineData(45f, 0f)]
+    [InlineData(-60f, 0f)]
+    [InlineData(20f, 0f)]
+    [InlineData(75f, -60f)]
+    [InlineData(-75f, 60f)]
+    [InlineData(0f, -60f)]
+    [InlineData(0f, 60f)]
+    [InlineData(40f, -30f)]
+    public void A_shot_that_misses_in_any_direction_the_scope_turns_to_lands_in_the_miss_volume_and_rearms(float yaw, float pitch)
+    {
+        var play = new PlayThrough(AtFightLevel(bullets: 2), seed: 1);
+        // The flags are class-wide: the level's first frame resets what an earlier fight left.
+        play.Frames(1);
+        Assert.True(play.AutoplayUntil(() => PlayerAim.s_CanAim, Limit));
+        play.Backend.Script.Release();
+        var camera = MainCamera.s_Instance!.m_Camera!;
+        camera.Transform.Rotation = MathX.Euler(pitch, yaw, 0f);
+        PlayerAim.s_CanShoot = true;
+        play.UI.m_PlayerAim!.Shoot();
+        Assert.True(play.Until(() => BulletsManager.s_Instance!.m_BulletsCount == 1, 60));
+        Assert.False(PlayerAim.s_CanAim);
+
+        // Wherever it flies, the miss volume takes it before the bullet ends itself, and aim mode comes back.
+        Assert.True(play.Until(() => PlayerAim.s_CanAim, 60 * 6), "the missed shot never re-armed aim mode");
+        Assert.Equal(1500f, MonsterController.m_CurrentHealth);
+        Assert.False(play.UI.levelFailed);
+    }
+
     [Fact]
     public void Fights_with_several_bullets_rearm_after_each_hit_and_the_allotment_comes_back_next_level()
     {

@@ -31,6 +31,34 @@ public sealed class MonsterTests
     }
 
     [Theory]
+    // stored multiplier (null: none) → damage of a hit by 64, warnings logged
+    [InlineData(null, 64f, 0)]
+    [InlineData(1.5f, 96f, 0)]
+    [InlineData(float.NaN, 64f, 1)]
+    [InlineData(float.PositiveInfinity, 64f, 1)]
+    [InlineData(-2f, 64f, 1)]
+    [InlineData(0f, 64f, 1)]
+    public void A_stored_damage_multiplier_that_no_upgrade_gives_counts_as_1_with_one_warning(float? stored, float damage, int warnings)
+    {
+        var store = new MemoryKeyValueStore();
+        if (stored is { } s) store.SetFloat("DamageKey", s);
+        var fight = new FightWorld(store, playerNumber: 64);
+        fight.Bullets.m_BulletsCount = 3;
+        var monster = fight.AddMonster(maxHealth: 1000f);
+        try
+        {
+            fight.Step();
+            fight.Hit(monster);
+            Assert.Equal(1000f - damage, MonsterController.m_CurrentHealth);
+            Assert.Equal(warnings, fight.Log.Warnings.Count());
+        }
+        finally
+        {
+            UpgradesManager.m_DamageMultiplier = 1f;
+        }
+    }
+
+    [Theory]
     [InlineData("Grumbo")]
     [InlineData("Spike 2")]
     public void Each_hit_saves_the_health_under_the_prefix_and_the_monsters_own_name(string name)

@@ -137,4 +137,28 @@ public sealed class LevelSequenceTests
         Assert.Equal(windowAfter, store.GetInt(LevelMapUI.c_DisplayedLevelNumbersKey));
         Assert.Equal(reachedAfter, store.GetInt(LevelMapUI.c_ReachedLevelNumberKey));
     }
+
+    [Fact]
+    public void The_level_counters_stop_at_the_largest_number_instead_of_wrapping()
+    {
+        var store = new MemoryKeyValueStore();
+        store.SetInt("displayedLevelIndexKey", int.MaxValue);
+        store.SetInt("displayedLevelNumbersKey", int.MaxValue);
+        store.SetInt("reachedLevelNumberKey", int.MaxValue);
+        var f = new FlowFixture(5, store).LoadMain();
+        f.Seconds(0.5f);
+        UIManager.s_NextLevelCounter = int.MaxValue;
+
+        for (int win = 0; win < 3; win++)
+        {
+            f.LevelsManager.GoToNextLevel();
+            f.Seconds(1.2f);
+            Assert.Equal(int.MaxValue, f.LevelsManager.displayedLevelIndex);
+            Assert.Equal(int.MaxValue, store.GetInt("displayedLevelIndexKey"));
+            Assert.Equal(int.MaxValue, store.GetInt("reachedLevelNumberKey"));
+            Assert.True(store.GetInt("displayedLevelNumbersKey") > 0);
+            Assert.Equal(int.MaxValue, UIManager.s_NextLevelCounter);
+            Assert.InRange(f.LevelsManager.CurrentLevelIndex, 0, 4);
+        }
+    }
 }

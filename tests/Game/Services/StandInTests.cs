@@ -202,6 +202,33 @@ public class StandInTests
         }
     }
 
+    [Fact]
+    public void An_event_after_a_line_cut_short_by_a_crash_starts_a_line_of_its_own()
+    {
+        var profile = Directory.CreateTempSubdirectory("rr-analytics-");
+        try
+        {
+            var file = Path.Combine(profile.FullName, "analytics-events.jsonl");
+            File.WriteAllText(file, "{\"event\":\"progression\",\"kind\":\"started\",\"environment\":\"Levels\",\"stage\":\"Level 1\"}\n{\"event\":\"progr");
+            var events = new FileEventAnalytics(profile.FullName, new MemoryLog());
+            events.ProgressionEvent(EventProgression.Completed, "Levels", "Level 1");
+            events.ProgressionEvent(EventProgression.Started, "Levels", "Level 2");
+
+            var lines = File.ReadAllLines(file);
+            Assert.Equal(4, lines.Length);
+            Assert.Equal("{\"event\":\"progr", lines[1]);
+            Assert.StartsWith("{\"event\":\"progression\",\"kind\":\"completed\",", lines[2]);
+            Assert.StartsWith("{\"event\":\"progression\",\"kind\":\"started\",\"environment\":\"Levels\",\"stage\":\"Level 2\",", lines[3]);
+            var report = RungRunner.App.AnalyticsReport.Read(lines);
+            Assert.Equal(1, report.SkippedLines);
+            Assert.Equal(1, report.Levels[1].Completions);
+        }
+        finally
+        {
+            profile.Delete(true);
+        }
+    }
+
     [Theory]
     [InlineData("https://rungrunner.example/privacy", true)]
     [InlineData("https://example.org/a?b=c#d", true)]
