@@ -34,6 +34,24 @@ public class Torret : Behaviour
     public RoutineHandle? currentCoroutine;
     private readonly WaitSeconds m_ShotWait = Wait.Seconds(c_ShotInterval);
 
+    /// <summary>Missiles (and their explosions) built before the fight, so a shot costs no allocation.</summary>
+    private const int c_PrewarmedMissiles = 4;
+    private const int c_PrewarmedFlashes = 2;
+
+    protected override void Start()
+    {
+        foreach (var type in missileType)
+        {
+            if (type == null) continue;
+            var pool = TemplatePool.For(World, type);
+            pool.Prewarm(c_PrewarmedMissiles);
+            // Every copy of a template carries the same explosion: read it off a sleeping one.
+            if (pool.PeekFree()?.GetComponent<BaseMissile>()?.explosionPrefab is { } boom)
+                TemplatePool.For(World, boom).Prewarm(c_PrewarmedMissiles);
+        }
+        if (explotionLaunchPrefab != null) TemplatePool.For(World, explotionLaunchPrefab).Prewarm(c_PrewarmedFlashes);
+    }
+
     public void ShootTorret(int slotM)
     {
         var bullets = BulletsManager.s_Instance;

@@ -45,7 +45,7 @@ public sealed class EndingBoard : Behaviour
     private void RotateBoard()
     {
         float z = Transform.LocalPosition.Z;
-        Transform.MoveLocal(new Vector3(0f, 0.45f, z + 1.55f), m_RotateDuration).SetEase(Ease.Linear);
-        Transform.RotateLocal(new Vector3(90f, 0f, 0f), m_RotateDuration).SetEase(Ease.Linear);
+        Transform.PlayMoveLocal(new Vector3(0f, 0.45f, z + 1.55f), m_RotateDuration, Ease.Linear);
+        Transform.PlayRotateLocal(new Vector3(90f, 0f, 0f), m_RotateDuration, Ease.Linear);
     }
 }

@@ -24,6 +24,19 @@ public sealed class EndingBoardV2 : Behaviour
 
     private bool m_HasStoppedPlayer;
     private bool m_HasOwnMaterial;
+    private Material? m_OwnMaterial;
+    // The launcher's cannon and the contact that stopped the player, for its rise and turn; the steps are made once.
+    private Transform? m_Cannon;
+    private Collider? m_Contact;
+    private readonly Action m_OnCannonRaised;
+    private readonly Action m_OnCannonAimed;
+    private static readonly Vector3 s_CannonAim = new(-20f, 0f, 0f);
+
+    public EndingBoardV2()
+    {
+        m_OnCannonRaised = CannonRaised;
+        m_OnCannonAimed = CannonAimed;
+    }
     private static readonly WaitSeconds s_LauncherDelay = Wait.Seconds(0.1f);
     private const float c_LauncherHeight = 1.25f;
     private const float c_LauncherRise = 0.25f;
@@ -32,6 +45,8 @@ public sealed class EndingBoardV2 : Behaviour
     {
         if (m_BoardNumberText != null) m_BoardNumberText.Text = m_BoardNumber.ToString(CultureInfo.InvariantCulture);
         m_CannonMesh = m_LauncherCannon?.GameObject.GetComponent<MeshRenderer>();
+        // The board's own copy is made with the level; it replaces the shared material only when the board lights.
+        m_OwnMaterial = m_MeshRenderer?.Material?.Clone();
     }
 
     protected override void Update()
@@ -50,17 +65,19 @@ public sealed class EndingBoardV2 : Behaviour
     protected override void OnCollisionEnter(Collision collision)
     {
         if (!collision.Collider.CompareTag(c_PlayerTag)) return;
-        StartRoutine(ActivateBoard(collision.Collider));
+        // Every board touched lights up at once; only the one that stops the player waits to raise its launcher.
+        if (ActivateBoard(collision.Collider)) StartRoutine(RaiseLauncherAfterDelay(collision.Collider));
     }
 
-    private IEnumerator ActivateBoard(Collider contact)
+    /// <summary>Lights the board; true when its number is the player's and it has stopped the player.</summary>
+    private bool ActivateBoard(Collider contact)
     {
         GetBoardColor();
         SoundManager.s_Instance?.PlayEndingBoardSFX();
         VibrationsManager.s_Instance?.Light();
 
         var number = contact.GetComponentInParent<PlayerNumber>();
-        if (number == null || number.currentNumber != m_BoardNumber) yield break;
+        if (number == null || number.currentNumber != m_BoardNumber) return false;
 
         var player = number.Transform;
         var movement = number.GetComponent<PlayerMovement>();
@@ -71,7 +88,11 @@ public sealed class EndingBoardV2 : Behaviour
         float boardZ = m_MeshRenderer != null ? m_MeshRenderer.Bounds.Center.Z : Transform.Position.Z;
         player.Position = new Vector3(0f, player.Position.Y, boardZ - 1f);
         m_HasStoppedPlayer = true;
+        return true;
+    }
 
+    private IEnumerator RaiseLauncherAfterDelay(Collider contact)
+    {
         yield return s_LauncherDelay;
         ActivateLauncher(contact);
     }
@@ -83,7 +104,7 @@ public sealed class EndingBoardV2 : Behaviour
         // Each board lights up on its own: tint a copy of the shared board material.
         if (!m_HasOwnMaterial)
         {
-            material = material.Clone();
+            material = m_OwnMaterial?.CopyFrom(material) ?? material.Clone();
             m_MeshRenderer!.Material = material;
             m_HasOwnMaterial = true;
         }
@@ -99,10 +120,17 @@ public sealed class EndingBoardV2 : Behaviour
             SetCameraPosition(contact);
             return;
         }
-        var cannon = m_Launcher.GetChild(0);
-        cannon.MoveY(c_LauncherHeight, c_LauncherRise).SetEase(Ease.Linear).OnComplete(() =>
-            cannon.RotateTo(new Vector3(-20f, 0f, 0f), c_LauncherRise).SetEase(Ease.Linear).OnComplete(() => SetCameraPosition(contact)));
+        m_Cannon = m_Launcher.GetChild(0);
+        m_Contact = contact;
+        m_Cannon.PlayMoveY(c_LauncherHeight, c_LauncherRise, Ease.Linear, m_OnCannonRaised);
         SoundManager.s_Instance?.PlayLauncherSFX();
+    }
+
+    private void CannonRaised() => m_Cannon?.PlayRotateTo(s_CannonAim, c_LauncherRise, Ease.Linear, m_OnCannonAimed);
+
+    private void CannonAimed()
+    {
+        if (m_Contact != null) SetCameraPosition(m_Contact);
     }
 
     private static void SetCameraPosition(Collider contact)

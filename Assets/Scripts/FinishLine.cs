@@ -13,7 +13,7 @@ public sealed class FinishLine : Behaviour
     {
         if (!other.CompareTag(c_PlayerTag)) return;
         ActivateConfetti();
-        MainCamera.s_Instance?.m_Camera?.Transform.RotateLocal(new Vector3(25f, -10f, 0f), 0.4f);
+        MainCamera.s_Instance?.m_Camera?.Transform.PlayRotateLocal(new Vector3(25f, -10f, 0f), 0.4f, Ease.OutQuad);
         if (UIManager.s_Instance != null) UIManager.s_Instance.levelCompleted = true;
         SoundManager.s_Instance?.PlayFinishLineSFX();
     }

@@ -55,6 +55,11 @@ public sealed class PlayerAim : Behaviour
     /// <summary>The press being held began on a 3D fire button: it fires the turret, so it neither scopes nor shoots.</summary>
     private bool m_PressOnButton;
 
+    // Made once, so handing the camera over allocates nothing.
+    private readonly Action m_OnHandedOver;
+
+    public PlayerAim() => m_OnHandedOver = HandedOver;
+
     protected override void Start()
     {
         // A fresh level starts in the run view; s_CanShoot is kept from earlier levels on purpose.
@@ -79,14 +84,16 @@ public sealed class PlayerAim : Behaviour
         var camera = MainCamera.s_Instance?.m_Camera;
         if (camera == null) return;
         var p = (m_Player ?? Transform).Position;
-        camera.Transform.MovePosition(new Vector3(p.X, p.Y + 2f, p.Z + 0.5f), c_HandOverDuration).SetEase(Ease.Linear);
-        camera.Transform.RotateTo(s_HandOverRotation, c_HandOverDuration).SetEase(Ease.Linear).OnComplete(() =>
-        {
-            s_CanAim = true;
-            PlayerController.s_IsStoppedAtFinish = true;
-            UIManager.s_Instance?.ShowDamageAndBullets(1);
-            CanAim();
-        });
+        camera.Transform.PlayMovePosition(new Vector3(p.X, p.Y + 2f, p.Z + 0.5f), c_HandOverDuration, Ease.Linear);
+        camera.Transform.PlayRotateTo(s_HandOverRotation, c_HandOverDuration, Ease.Linear, m_OnHandedOver);
+    }
+
+    private void HandedOver()
+    {
+        s_CanAim = true;
+        PlayerController.s_IsStoppedAtFinish = true;
+        UIManager.s_Instance?.ShowDamageAndBullets(1);
+        CanAim();
     }
 
     public void ShowTutorialAimPanel(bool active) => m_TutorialAimPanel?.SetActive(active);

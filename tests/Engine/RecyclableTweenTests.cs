@@ -141,4 +141,49 @@ public class RecyclableTweenTests
             Assert.Equal(1, s.World.Tweens.SpareCount);
         }
     }
+    [Theory]
+    [InlineData(RotateMode.Fast)]
+    [InlineData(RotateMode.FastBeyond360)]
+    public void Local_moves_and_turns_play_as_held_ones_first_time_and_reused(RotateMode mode)
+    {
+        var s = new Scene();
+        var parent = new GameObject(s.World, "parent").Transform;
+        parent.Position = new Vector3(1f, 2f, 3f);
+        parent.Rotation = MathX.Euler(0f, 30f, 0f);
+        var played = new GameObject(s.World, "played").Transform;
+        var reference = new GameObject(s.World, "reference").Transform;
+        played.SetParent(parent, false);
+        reference.SetParent(parent, false);
+        for (int round = 0; round < 2; round++)
+        {
+            var to = new Vector3(0f, 0.45f, 1.55f * (round + 1));
+            var angles = new Vector3(90f * (round + 1), -10f * round, 0f);
+            played.PlayMoveLocal(to, 0.4f, Ease.Linear);
+            played.PlayRotateLocal(angles, 0.4f, Ease.InOutSine, mode);
+            reference.MoveLocal(to, 0.4f).SetEase(Ease.Linear);
+            reference.RotateLocal(angles, 0.4f, mode).SetEase(Ease.InOutSine);
+            for (int i = 0; i < 30; i++)
+            {
+                s.Host.RunFrames(1);
+                Assert.Equal(reference.LocalPosition, played.LocalPosition);
+                Assert.Equal(reference.LocalRotation, played.LocalRotation);
+            }
+            Assert.Equal(to, played.LocalPosition);
+            // The move and the turn are back for the next round.
+            Assert.Equal(2, s.World.Tweens.SpareCount);
+        }
+    }
+
+    [Fact]
+    public void A_recycled_turn_dies_with_its_object_like_a_held_one()
+    {
+        var s = new Scene();
+        var doomed = s.Thing("doomed", 1f);
+        doomed.PlayRotateLocal(new Vector3(0f, 90f, 0f), 1f, Ease.Linear);
+        s.Host.RunFrames(5);
+        s.World.Destroy(doomed.GameObject);
+        s.Host.RunFrames(2);
+        Assert.Equal(0, s.World.Tweens.Count);
+        Assert.Equal(1, s.World.Tweens.SpareCount);
+    }
 }

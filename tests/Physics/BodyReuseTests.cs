@@ -100,4 +100,25 @@ public class BodyReuseTests
         Assert.Equal(new[] { ball.GetComponent<Collider>() }, rb.Link.Colliders);
         Assert.Equal(0, rb.Link.TriggerCount);
     }
+
+    [Fact]
+    public void A_static_collider_that_went_away_leaves_its_body_for_the_next_one_and_nothing_behind()
+    {
+        var s = new PhysicsScene();
+        var oldFloor = s.Box("oldFloor", new Vector3(0f, -0.5f, 0f), new Vector3(4, 1, 4));
+        s.Step();
+        var parked = oldFloor.GetComponent<Collider>()!.Link!.Body;
+        s.World.DestroyImmediate(oldFloor);
+
+        var newFloor = s.Box("newFloor", new Vector3(20f, -0.5f, 0f), new Vector3(4, 1, 4));
+        var onNew = s.Sphere("onNew", new Vector3(20f, 2f, 0f), 0.25f);
+        var onOld = s.Sphere("onOld", new Vector3(0f, 2f, 0f), 0.25f);
+        Body(onNew);
+        Body(onOld);
+        s.Step(90);
+
+        Assert.Same(parked, newFloor.GetComponent<Collider>()!.Link!.Body);
+        Assert.InRange(onNew.Transform.Position.Y, 0.2f, 0.3f);
+        Assert.True(onOld.Transform.Position.Y < -1f);
+    }
 }

@@ -14,6 +14,7 @@ public sealed class TemplatePool
     private readonly Template _template;
     private readonly Stack<GameObject> _free = new();
     private Quaternion _ownRotation = Quaternion.Identity;
+    private int _built;
 
     private TemplatePool(World world, Template template)
     {
@@ -31,6 +32,13 @@ public sealed class TemplatePool
             Trim();
             return _free.Count;
         }
+    }
+
+    /// <summary>A sleeping copy, left in the pool (to read what its template set up), or null when none is free.</summary>
+    public GameObject? PeekFree()
+    {
+        Trim();
+        return _free.Count > 0 ? _free.Peek() : null;
     }
 
     /// <summary>The world's pool of <paramref name="template"/>.</summary>
@@ -129,6 +137,8 @@ public sealed class TemplatePool
             obj.SetActive(false);
             obj.AddComponent<PoolMember>().Pool = this;
         }
+        // Room for every copy to come back, made now (while building anyway) rather than when the last returns.
+        _free.EnsureCapacity(++_built);
         return obj;
     }
 

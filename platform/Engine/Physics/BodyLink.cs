@@ -43,9 +43,10 @@ internal sealed class BodyLink
     public JVector StepStartVelocity;
 
     /// <summary>
-    /// Takes a parked link (its rigid body gone, its library body emptied) for a new rigid body, as if just made.
+    /// Takes a parked link (its rigid body or static collider gone, its library body emptied) for a new rigid body,
+    /// or a static collider when <paramref name="owner"/> is null, as if just made.
     /// </summary>
-    public BodyLink Reuse(Transform transform, Rigidbody owner)
+    public BodyLink Reuse(Transform transform, Rigidbody? owner)
     {
         Transform = transform;
         Owner = owner;

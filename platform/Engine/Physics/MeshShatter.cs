@@ -14,6 +14,7 @@ public sealed class MeshShatter : Component
     // Bodies and boxes for the pieces, made with the wall: breaking it mid-level then makes nothing new.
     private readonly Stack<Rigidbody> _spareBodies = new();
     private readonly Stack<BoxCollider> _spareBoxes = new();
+    private const int ExtraReservedBodies = 8;
 
     /// <summary>Mass of each piece once loose.</summary>
     public float PieceMass { get; set; } = 0.2f;
@@ -52,7 +53,8 @@ public sealed class MeshShatter : Component
             }
             piece.ReserveComponents(extra);
         }
-        PhysicsWorld.Of(World).ReserveBodies(_spareBodies.Count, Transform);
+        // A few more than the pieces: bodies that appear in play (pickups, bullets) may take parked ones first.
+        PhysicsWorld.Of(World).ReserveBodies(_spareBodies.Count + ExtraReservedBodies, Transform);
     }
 
     /// <summary>Breaks the wall once: every active piece child falls, pushed away from <paramref name="origin"/>.</summary>

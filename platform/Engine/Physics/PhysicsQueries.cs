@@ -14,7 +14,8 @@ internal sealed class PhysicsQueries
     private const float FarDistance = 1e6f;
 
     private readonly JWorld _world;
-    private readonly List<IDynamicTreeProxy> _hits = new();
+    // Room for a crowd of shapes in one query (a shattered wall's pieces round the player), so it does not grow mid-level.
+    private readonly List<IDynamicTreeProxy> _hits = new(256);
     private readonly DynamicTree.RayCastFilterPre _rayPre;
     private LayerMask _mask;
     private bool _triggers;

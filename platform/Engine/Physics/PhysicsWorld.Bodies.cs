@@ -88,8 +88,10 @@ internal sealed partial class PhysicsWorld
             return;
         }
         var t = c.Transform;
-        var body = _world.CreateRigidBody();
-        var statik = new BodyLink(body, t, null);
+        // A pooled object woken again homes its colliders here for a moment before its rigid body takes them: a
+        // parked static body serves, so that costs nothing.
+        var statik = _staticSpares.Count > 0 ? _staticSpares.Pop().Reuse(t, null) : new BodyLink(_world.CreateRigidBody(), t, null);
+        var body = statik.Body;
         body.MotionType = MotionType.Static;
         body.Position = ToJ(t.Position);
         body.Orientation = ToJ(t.Rotation);
@@ -138,22 +140,28 @@ internal sealed partial class PhysicsWorld
         c.ShapeDirty = true;
         if (link.IsStatic)
         {
-            c.Shape = null;
+            // Emptied, so the static body can be parked for the next static collider.
+            TakeShape(link, c);
             RemoveLink(link);
             return;
         }
+        if (c.Shape != null) WakeTouching(link.Body);
+        TakeShape(link, c);
+        link.RefreshTriggerCount();
+        link.RefreshMinExtent();
+        link.UpdateMass();
+        link.Body.SetActivationState(true);
+    }
+
+    private static void TakeShape(BodyLink link, Collider c)
+    {
         if (c.Shape != null)
         {
-            WakeTouching(link.Body);
             link.Body.RemoveShape(c.Shape, MassInertiaUpdateMode.Preserve);
             // A plain core shape is kept for the collider's next attach (a pooled object woken again).
             if (c.SpareCore == null && c.Shape is not TransformedShape) c.SpareCore = c.Shape;
         }
         c.Shape = null;
-        link.RefreshTriggerCount();
-        link.RefreshMinExtent();
-        link.UpdateMass();
-        link.Body.SetActivationState(true);
     }
 
     private void RemoveLink(BodyLink link)
@@ -196,10 +204,15 @@ internal sealed partial class PhysicsWorld
         }
     }
 
-    /// <summary>Parks a rigid body's emptied library body for reuse; anything else leaves the library.</summary>
+    /// <summary>Parks an emptied library body for reuse (a static one for static colliders); anything else leaves the library.</summary>
     private void Retire(BodyLink link)
     {
         var body = link.Body;
+        if (link.IsStatic && body.Shapes.Count == 0 && _staticSpares.Count < MaxSpareBodies)
+        {
+            _staticSpares.Push(link);
+            return;
+        }
         if (link.IsStatic || body.Shapes.Count > 0 || _spareLinks.Count + _roomySpares.Count >= MaxSpareBodies)
         {
             _world.Remove(body);

@@ -30,13 +30,15 @@ internal sealed partial class PhysicsWorld : IFixedStepSystem, ITransformListene
     private readonly CollisionTracker _collisions;
     // Made once: a method group written at each += would allocate a delegate every time a body is added.
     private readonly Action<Arbiter> _contactChanged;
-    private readonly List<IDynamicTreeProxy> _wakeHits = new();
+    private readonly List<IDynamicTreeProxy> _wakeHits = new(256);
     // Library bodies of rigid bodies that went away, kept shapeless and static (out of the simulation) for the
     // next rigid body: a shattered wall makes and drops many, and a new library body allocates.
     private readonly Stack<BodyLink> _spareLinks = new(MaxSpareBodies);
     // Parked bodies whose contact lists were sized ahead (see ContactRoom): kept for bodies with solid colliders.
     private readonly Stack<BodyLink> _roomySpares = new(MaxSpareBodies);
     private const int MaxSpareBodies = 256;
+    // Emptied static bodies, kept for static colliders to come.
+    private readonly Stack<BodyLink> _staticSpares = new(MaxSpareBodies);
     private readonly PhysicsQueries _queries;
     private int _stamp;
     private bool _stepping;

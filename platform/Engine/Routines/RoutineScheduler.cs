@@ -58,7 +58,7 @@ public sealed class RoutineScheduler
     private void Retire(RoutineHandle handle)
     {
         if (!handle.Recyclable) return;
-        handle.Stack.Clear();
+        handle.ClearRoutines();
         handle.Waiting = null;
         _spare.Push(handle);
     }
@@ -118,7 +118,7 @@ public sealed class RoutineScheduler
     {
         while (r.IsRunning)
         {
-            var top = r.Stack.Peek();
+            var top = r.Top;
             bool moved;
             try
             {
@@ -132,8 +132,8 @@ public sealed class RoutineScheduler
             }
             if (!moved)
             {
-                r.Stack.Pop();
-                if (r.Stack.Count == 0)
+                r.Pop();
+                if (r.Depth == 0)
                 {
                     r.IsRunning = false;
                     return;
@@ -143,7 +143,7 @@ public sealed class RoutineScheduler
             var y = top.Current;
             if (y is IEnumerator nested)
             {
-                r.Stack.Push(nested);
+                r.Push(nested);
                 continue;
             }
             r.Waiting = y;

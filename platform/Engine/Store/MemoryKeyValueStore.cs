@@ -3,7 +3,8 @@ namespace RungRunner.Engine.Store;
 /// <summary>A store that lives only as long as the process: for tests and for runs without a profile.</summary>
 public sealed class MemoryKeyValueStore : IKeyValueStore
 {
-    private readonly Dictionary<string, StoredValue> _values = new(StringComparer.Ordinal);
+    // Room for a game's keys from the start, so the first save of a new key in play does not grow it.
+    private readonly Dictionary<string, StoredValue> _values = new(64, StringComparer.Ordinal);
 
     public int GetInt(string key, int defaultValue = 0) =>
         TryGet(key, StoredKind.Int, out var stored) ? stored.Number : defaultValue;

@@ -5,11 +5,11 @@ namespace RungRunner.Engine;
 /// <summary>Turns a transform (world or local rotation) to Euler angles, the shortest way or through the angles themselves.</summary>
 internal sealed class RotationTween : PropertyTween
 {
-    private readonly Transform _transform;
-    private readonly bool _local;
-    private readonly Vector3 _endEuler;
-    private readonly RotateMode _mode;
-    private readonly Quaternion _end;
+    private Transform _transform;
+    private bool _local;
+    private Vector3 _endEuler;
+    private RotateMode _mode;
+    private Quaternion _end;
     private Quaternion _start;
     private Vector3 _startEuler;
 
@@ -20,6 +20,25 @@ internal sealed class RotationTween : PropertyTween
         _endEuler = endEuler;
         _mode = mode;
         _end = MathX.Euler(endEuler);
+    }
+
+    /// <summary>An empty one, kept spare until <see cref="Reuse"/> gives it a transform.</summary>
+    internal static RotationTween Spare() => new();
+
+    private RotationTween() : base(0f) => _transform = null!;
+
+    /// <summary>A finished tween made ready again for another turn, as if just made.</summary>
+    public RotationTween Reuse(Transform transform, bool local, Vector3 endEuler, RotateMode mode, float duration)
+    {
+        Renew(duration);
+        _transform = transform ?? throw new ArgumentNullException(nameof(transform));
+        _local = local;
+        _endEuler = endEuler;
+        _mode = mode;
+        _end = MathX.Euler(endEuler);
+        _start = default;
+        _startEuler = default;
+        return this;
     }
 
     private protected override void Startup()

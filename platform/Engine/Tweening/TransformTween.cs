@@ -20,6 +20,11 @@ internal sealed class TransformTween : PropertyTween
         _end = end;
     }
 
+    /// <summary>An empty one, kept spare until <see cref="Reuse"/> gives it a transform.</summary>
+    internal static TransformTween Spare() => new();
+
+    private TransformTween() : base(0f) => _transform = null!;
+
     /// <summary>A finished recyclable tween made new for another run.</summary>
     public TransformTween Reuse(Transform transform, TransformChannel channel, Vector3 end, float duration)
     {

@@ -11,13 +11,25 @@ public sealed class TweenRunner
     private readonly World _world;
     private readonly List<Tween> _tweens = new();
     // Finished tweens that no caller holds, ready for the next call that hands none out.
-    private readonly Stack<TransformTween> _spareTransformTweens = new();
-    private readonly Stack<JumpTween> _spareJumps = new();
-    private readonly Stack<SliderTween> _spareSliders = new();
-    private readonly Stack<ColorTween> _spareColors = new();
+    private readonly Stack<TransformTween> _spareTransformTweens = new(SpareRoom);
+    private readonly Stack<RotationTween> _spareRotations = new(SpareRoom);
+    private readonly Stack<JumpTween> _spareJumps = new(SpareRoom);
+    private readonly Stack<SliderTween> _spareSliders = new(SpareRoom);
+    private readonly Stack<ColorTween> _spareColors = new(SpareRoom);
     private bool _advancing;
 
-    internal TweenRunner(World world) => _world = world;
+    // Room in each spare stack, so a burst of finished tweens coming back does not grow it mid-play.
+    private const int SpareRoom = 64;
+    // Moves and turns made with the world, so the first ones of a level (a finish line's boards) cost nothing.
+    private const int ReservedTransformTweens = 16;
+    private const int ReservedRotations = 16;
+
+    internal TweenRunner(World world)
+    {
+        _world = world;
+        for (int i = 0; i < ReservedTransformTweens; i++) _spareTransformTweens.Push(TransformTween.Spare());
+        for (int i = 0; i < ReservedRotations; i++) _spareRotations.Push(RotationTween.Spare());
+    }
 
     /// <summary>Tweens running on their own (a sequence counts once, not its tweens).</summary>
     public int Count
@@ -39,13 +51,29 @@ public sealed class TweenRunner
     /// <summary>An empty sequence, running; fill it before the next frame.</summary>
     public Sequence Sequence() => Add(new Sequence());
 
-    /// <summary>Recycled transform tweens waiting for reuse.</summary>
-    internal int SpareCount => _spareTransformTweens.Count + _spareJumps.Count + _spareSliders.Count + _spareColors.Count;
+    /// <summary>Finished tweens back for reuse (not those made ahead with the world and never played yet).</summary>
+    internal int SpareCount => Played(_spareTransformTweens) + Played(_spareRotations) + _spareJumps.Count + _spareSliders.Count + _spareColors.Count;
+
+    private static int Played<T>(Stack<T> spares) where T : Tween
+    {
+        int n = 0;
+        foreach (var t in spares)
+            if (t.Recyclable) n++;
+        return n;
+    }
 
     /// <summary>A transform tween nobody will hold: a recycled one when there is one.</summary>
     internal TransformTween Recyclable(Transform t, TransformChannel channel, Vector3 end, float duration)
     {
         var tween = _spareTransformTweens.Count > 0 ? _spareTransformTweens.Pop().Reuse(t, channel, end, duration) : new TransformTween(t, channel, end, duration);
+        tween.Recyclable = true;
+        return Add(tween);
+    }
+
+    /// <summary>A turn nobody will hold: a recycled one when there is one.</summary>
+    internal RotationTween RecyclableRotation(Transform t, bool local, Vector3 eulerEnd, RotateMode mode, float duration)
+    {
+        var tween = _spareRotations.Count > 0 ? _spareRotations.Pop().Reuse(t, local, eulerEnd, mode, duration) : new RotationTween(t, local, eulerEnd, mode, duration);
         tween.Recyclable = true;
         return Add(tween);
     }
@@ -145,6 +173,7 @@ public sealed class TweenRunner
             else if (!t.IsActive && t.Recyclable)
             {
                 if (t is TransformTween spare) _spareTransformTweens.Push(spare);
+                else if (t is RotationTween turn) _spareRotations.Push(turn);
                 else if (t is JumpTween jump) _spareJumps.Push(jump);
                 else if (t is SliderTween slider) _spareSliders.Push(slider);
                 else if (t is ColorTween color) _spareColors.Push(color);

@@ -115,12 +115,23 @@ internal sealed class CountingTemplate : Template
 
     public List<GameObject> Built { get; } = new();
     public int Count => Built.Count;
+    /// <summary>Every time a copy woke (a pooled copy woken again counts again), in order.</summary>
+    public List<GameObject> Woken { get; } = new();
 
     protected internal override GameObject Build(World world, Transform? parent)
     {
         var o = _build(world);
+        o.AddComponent<WakeRecorder>().Template = this;
         if (parent != null) o.Transform.SetParent(parent, false);
         Built.Add(o);
         return o;
     }
+}
+
+/// <summary>Notes on its template each time its object wakes, so a test sees spawns from a pool as well as builds.</summary>
+internal sealed class WakeRecorder : Behaviour
+{
+    public CountingTemplate? Template;
+
+    protected override void OnEnable() => Template?.Woken.Add(GameObject);
 }

@@ -39,6 +39,10 @@ public sealed class TurretTests : IDisposable
             t.m_ButtonLogic = _button;
         });
         _w.Frames();
+        // The turret built and woke its copies ahead as it started; from here on a wake is a shot.
+        Assert.NotEmpty(_missile.Woken);
+        _missile.Woken.Clear();
+        _flash.Woken.Clear();
     }
 
     public void Dispose()
@@ -84,14 +88,31 @@ public sealed class TurretTests : IDisposable
         {
             _w.World.Enter();
             _turret.ShootTorret(0);
-            if (_missile.Count != lastCount) shotFrames.Add(f);
-            lastCount = _missile.Count;
+            if (_missile.Woken.Count != lastCount) shotFrames.Add(f);
+            lastCount = _missile.Woken.Count;
             _w.Frames();
         }
         // 50 frames of 0.02 s: a shot, then 0.125 s of waiting (7 frames) before the next call can fire.
         Assert.Equal(Enumerable.Range(0, 8).Select(k => k * 7).ToArray(), shotFrames.ToArray());
-        Assert.Equal(100 - _missile.Count, ammo.m_BulletsCount);
-        Assert.Equal((100 - _missile.Count).ToString(System.Globalization.CultureInfo.InvariantCulture), _counter.Value);
+        Assert.Equal(100 - _missile.Woken.Count, ammo.m_BulletsCount);
+        Assert.Equal((100 - _missile.Woken.Count).ToString(System.Globalization.CultureInfo.InvariantCulture), _counter.Value);
+    }
+
+    [Fact]
+    public void Missiles_and_flashes_are_built_as_the_turret_starts_so_shots_build_none()
+    {
+        Assert.Equal(4, _missile.Count);
+        Assert.Equal(2, _flash.Count);
+        Assert.All(_missile.Built, m => Assert.False(m.ActiveSelf));
+        Bullets(10);
+        // Three held shots and one side shot: four missiles out at once, as many as were built.
+        Hold(7 * 2 + 1);
+        _w.World.Enter();
+        _turret.ShootSideTorret(0);
+        Assert.Equal(4, _missile.Woken.Count);
+        Assert.Single(_flash.Woken);
+        Assert.Equal(4, _missile.Count);
+        Assert.Equal(2, _flash.Count);
     }
 
     [Fact]
@@ -99,8 +120,8 @@ public sealed class TurretTests : IDisposable
     {
         var ammo = Bullets(3);
         Hold(60);
-        Assert.Equal(3, _missile.Count);
-        Assert.Equal(new[] { "Bullet", "Bullet", "Bullet_Last" }, _missile.Built.Select(m => m.Tag).ToArray());
+        Assert.Equal(3, _missile.Woken.Count);
+        Assert.Equal(new[] { "Bullet", "Bullet", "Bullet_Last" }, _missile.Woken.Select(m => m.Tag).ToArray());
         Assert.Equal(0, ammo.m_BulletsCount);
         Assert.Equal(0.05f, _button.buttonTravelDistance);
     }
@@ -110,18 +131,18 @@ public sealed class TurretTests : IDisposable
     {
         Bullets(10);
         Hold(7 * 3 + 1);
-        var from = _missile.Built.Select(m => m.Transform.Position).ToArray();
+        var from = _missile.Woken.Select(m => m.Transform.Position).ToArray();
         Assert.Equal(new[] { _points[0].Position, _points[1].Position, _points[2].Position, _points[0].Position }, from);
 
         _w.World.Enter();
         _turret.ShootSideTorret(0);
-        Assert.Equal(_side[1].Position, _missile.Built[^1].Transform.Position);
+        Assert.Equal(_side[1].Position, _missile.Woken[^1].Transform.Position);
         // The flash is a child of the turret, so it turns with it.
-        Assert.Same(_turret.Transform, _flash.Built[^1].Transform.Parent);
+        Assert.Same(_turret.Transform, _flash.Woken[^1].Transform.Parent);
         // Once the last shot's wait is over, the turret goes on from the shared index: point 2.
         _w.Frames(7);
         Hold(1);
-        Assert.Equal(_points[2].Position, _missile.Built[^1].Transform.Position);
+        Assert.Equal(_points[2].Position, _missile.Woken[^1].Transform.Position);
     }
 
     [Fact]
@@ -129,7 +150,7 @@ public sealed class TurretTests : IDisposable
     {
         var ammo = Bullets(0);
         Hold(20);
-        Assert.Equal(0, _missile.Count);
+        Assert.Empty(_missile.Woken);
         Assert.Equal(0, ammo.m_BulletsCount);
         Assert.Equal("", _counter.Value);
         Assert.Equal(0.05f, _button.buttonTravelDistance);
@@ -139,7 +160,7 @@ public sealed class TurretTests : IDisposable
     public void Without_a_bullet_manager_the_turret_fires_nothing_and_says_nothing()
     {
         Hold(20);
-        Assert.Equal(0, _missile.Count);
+        Assert.Empty(_missile.Woken);
     }
 
     [Fact]
@@ -148,7 +169,7 @@ public sealed class TurretTests : IDisposable
         var ammo = Bullets(5);
         _turret.launchPositionTorret = [];
         Hold(1);
-        Assert.Equal(0, _missile.Count);
+        Assert.Empty(_missile.Woken);
         Assert.Equal(4, ammo.m_BulletsCount);
         Assert.Equal("4", _counter.Value);
     }
@@ -162,7 +183,7 @@ public sealed class TurretTests : IDisposable
         Hold(20, slot);
         _turret.missileType = [];
         Hold(20, 0);
-        Assert.Equal(0, _missile.Count);
+        Assert.Empty(_missile.Woken);
         Assert.Equal(5, ammo.m_BulletsCount);
         Assert.Equal("", _counter.Value);
     }
@@ -174,7 +195,7 @@ public sealed class TurretTests : IDisposable
         _turret.ShootUpTorret(0);
         _turret.ShootSideTorret(7);
         _turret.ShootSideTorret(-1);
-        Assert.Equal(0, _missile.Count);
+        Assert.Empty(_missile.Woken);
     }
 
     [Fact]
@@ -183,7 +204,7 @@ public sealed class TurretTests : IDisposable
         var ammo = Bullets(5);
         UIManager.s_Instance!.monsterDead = true;
         Hold(20);
-        Assert.Equal(0, _missile.Count);
+        Assert.Empty(_missile.Woken);
         Assert.Equal(5, ammo.m_BulletsCount);
         Assert.Equal(0.05f, _button.buttonTravelDistance);
     }
