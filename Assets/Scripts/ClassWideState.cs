@@ -23,9 +23,5 @@ public static class ClassWideState
         UpgradesManager.ResetStatics();
         MonsterController.ResetStatics();
         OfflineEarningsManager.ResetStatics();
-        MonsterGroupsHolder.ResetStatics();
-        MonsterHolder.ResetStatics();
-        MonsterMapUI.ResetStatics();
-        HatsManager.ResetStatics();
     }
 }
