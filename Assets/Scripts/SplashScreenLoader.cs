@@ -7,7 +7,7 @@ namespace RungRunner.Game;
 /// The splash's wait for the network: without a connection the no-connection image shows and nothing goes on;
 /// with one, the analytics object comes up after 0.25 s and the ad initialiser 0.25 s after that.
 /// </summary>
-public sealed class SplashScreenLoader : Behaviour
+public sealed class SplashScreenLoader : OnlineStatusListener
 {
     public GameObject? m_AnalyticsManager;
     public GameObject? m_AdsInit;
@@ -15,27 +15,10 @@ public sealed class SplashScreenLoader : Behaviour
 
     private const float c_ActivationStep = 0.25f;
 
-    private IConnectivity? m_Connectivity;
     private RoutineHandle? m_Activation;
 
-    protected override void OnEnable()
+    protected override void OnOnlineStatus(bool connected)
     {
-        if (m_Connectivity != null) return;
-        m_Connectivity = World.GetService<IConnectivity>();
-        if (m_Connectivity == null) return;
-        m_Connectivity.OnlineStatusChanged += OnOnlineStatus;
-        // A checker that already knows the status has sent its first notification before we listened.
-        if (m_Connectivity.IsOnline is { } online) OnOnlineStatus(online);
-    }
-
-    protected override void OnDestroy()
-    {
-        if (m_Connectivity != null) m_Connectivity.OnlineStatusChanged -= OnOnlineStatus;
-    }
-
-    private void OnOnlineStatus(bool connected)
-    {
-        if (IsDestroyed) return;
         if (!connected)
         {
             m_NoConnectionImage?.SetActive(true);
