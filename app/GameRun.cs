@@ -339,6 +339,10 @@ public sealed class GameRun
             ["fights_lost"] = autoplay.FightsLost,
             ["fights_survived"] = autoplay.FightsSurvived,
             ["displayed_level"] = store.GetInt(Game.LevelsManager.c_DisplayedLevelIndexKey, 1),
+            ["upgrades_bought"] = autoplay.UpgradesBought,
+            // Where the roster stands, as stored: the monster within its group and the group (its island), from 0.
+            ["monster_index"] = store.GetInt(Game.MonsterHolder.c_MonsterCurrentIndexKey, 0),
+            ["island_index"] = store.GetInt(Game.MonsterGroupsHolder.c_MonsterGroupCurrentIndexKey, 0),
         };
         Summary = JsonSerializer.Serialize(summary);
         _out.WriteLine(Summary);

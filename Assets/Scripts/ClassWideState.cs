@@ -23,5 +23,9 @@ public static class ClassWideState
         UpgradesManager.ResetStatics();
         MonsterController.ResetStatics();
         OfflineEarningsManager.ResetStatics();
+        MonsterGroupsHolder.ResetStatics();
+        MonsterHolder.ResetStatics();
+        MonsterMapUI.ResetStatics();
+        HatsManager.ResetStatics();
     }
 }

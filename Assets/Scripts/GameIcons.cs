@@ -28,7 +28,7 @@ public static class GameIcons
 
     /// <summary>A new sprite of the named icon, or null for a name that is not one of the game's.</summary>
     public static Sprite? Create(string name) =>
-        Array.IndexOf(Names, name) < 0 ? null : Sprites.Paint(name, c => Draw(name, c), name == "scope" ? ScopeSize : Sprites.IconSize);
+        Array.IndexOf(Names, name) < 0 ? ProgressionIcons.Create(name) : Sprites.Paint(name, c => Draw(name, c), name == "scope" ? ScopeSize : Sprites.IconSize);
 
     private static void Draw(string name, PixelCanvas c)
     {

@@ -248,10 +248,10 @@ public sealed class MonsterController : Behaviour
         yield return s_TwoSeconds;
         MonsterGroupsHolder.s_Instance?.ActivateFireworks();
         m_HealthSlider?.GameObject.SetActive(false);
-        // The monster roster advances here (MonsterHolder.GetNextMonster) once progression is built.
+        MonsterHolder.s_Instance?.GetNextMonster(HealthKey);
         m_CurrentHealth = m_MaxHealth;
         SaveCurrentHealth();
-        // ... and the island strip (MonsterMapUI.GetNextMonster).
+        MonsterMapUI.GetNextMonster();
 
         yield return s_TwoSeconds;
         var map = MonsterGroupsHolder.s_Instance?.m_MonsterMap;

@@ -14,6 +14,10 @@ public sealed class AutoPlayer
     /// <summary>Frames to wait on a fresh scene before touching it (the fade is still lifting).</summary>
     private const int SettleFrames = 20;
     private const int RetapFrames = 180;
+    /// <summary>Frames an upgrade tap is given before the run starts, so the run's first touch is not the same tap.</summary>
+    private const int UpgradeTapFrames = 20;
+    /// <summary>How long the start screen waits for an upgrade button to become reachable before it runs anyway.</summary>
+    private const int UpgradeWaitFrames = 180;
 
     private readonly World _world;
     private readonly ScriptedInput _input;
@@ -35,6 +39,7 @@ public sealed class AutoPlayer
     private PlayerMovement? _movement;
     private int _splashFrames;
     private int _consentTappedAt = -RetapFrames;
+    private int _upgradeTappedAt = -1;
 
     public AutoPlayer(World world, ScriptedInput input, PlayStyle style = PlayStyle.Best)
     {
@@ -59,6 +64,9 @@ public sealed class AutoPlayer
 
     /// <summary>Levels that ended either way.</summary>
     public int Finished => Completed + Failed;
+
+    /// <summary>Upgrades tapped on the start screens.</summary>
+    public int UpgradesBought { get; private set; }
 
     public void BeforeFrame()
     {
@@ -123,6 +131,7 @@ public sealed class AutoPlayer
             _turret.Release();
             return;
         }
+        if (!ui.levelStarted && BuyUpgrade()) return;
         Steer();
     }
 
@@ -133,6 +142,7 @@ public sealed class AutoPlayer
         _counted = false;
         _countedStart = false;
         _tappedAtFrame = -1;
+        _upgradeTappedAt = -1;
         _fightCounted = false;
         Release();
         _aimer.Reset();
@@ -178,6 +188,28 @@ public sealed class AutoPlayer
         var a = camera.ScreenToWorldPoint(new Vector3(_pressAt.X, _pressAt.Y, depth));
         var b = camera.ScreenToWorldPoint(new Vector3(_pressAt.X + 100f, _pressAt.Y, depth));
         return (b.X - a.X) / 100f;
+    }
+
+    /// <summary>
+    /// On the start screen, taps one affordable upgrade a level (a bullet before damage), as a player saving up for
+    /// the fights would; true while that tap is still going in.
+    /// </summary>
+    private bool BuyUpgrade()
+    {
+        if (_upgradeTappedAt >= 0) return _framesInLevel - _upgradeTappedAt < UpgradeTapFrames;
+        var upgrades = UpgradesManager.s_Instance;
+        if (upgrades == null || _holding) return false;
+        var button = upgrades.m_UpgradeBulletsButton is { } b && b.IsInteractable() ? b
+            : upgrades.m_DamageButton is { } d && d.IsInteractable() ? d : null;
+        if (button == null) return false;
+        var r = button.GameObject.GetComponent<RectTransform>()!.ScreenRect;
+        var at = new Vector2(r.X + r.Width * 0.5f, r.Y + r.Height * 0.5f);
+        // The fade into the level still lies over the screen for a moment: wait for the button to be reachable.
+        if (EventSystem.For(_world).SelectableAt(at) != button) return _framesInLevel < UpgradeWaitFrames;
+        _input.Tap(at);
+        _upgradeTappedAt = _framesInLevel;
+        UpgradesBought++;
+        return true;
     }
 
     /// <summary>Low in the middle of the screen, where no control sits.</summary>

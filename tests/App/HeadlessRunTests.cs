@@ -54,6 +54,32 @@ public class HeadlessRunTests
     }
 
     [Fact]
+    public void The_forty_levels_from_a_fresh_profile_take_the_roster_to_the_second_island()
+    {
+        var profile = Directory.CreateTempSubdirectory("rr-roster-");
+        var output = new StringWriter();
+        var console = Console.Out;
+        try
+        {
+            var options = LaunchOptions.Parse($"--headless --autoplay --seed 1 --levels 40 --profile {profile.FullName}".Split(' '), out var error);
+            Assert.Null(error);
+            Console.SetOut(output);
+            Assert.Equal(0, new GameRun(options!, new MemoryLog()).Run());
+        }
+        finally
+        {
+            Console.SetOut(console);
+            profile.Delete(true);
+        }
+        var json = System.Text.Json.JsonDocument.Parse(output.ToString().Trim().Split('\n')[^1]).RootElement;
+        // Three kills finish the first island; the built-in player buys upgrades on the way.
+        Assert.True(json.GetProperty("fights_won").GetInt32() >= 3);
+        Assert.True(json.GetProperty("upgrades_bought").GetInt32() > 0);
+        Assert.Equal(1, json.GetProperty("island_index").GetInt32());
+        Assert.InRange(json.GetProperty("monster_index").GetInt32(), 0, 2);
+    }
+
+    [Fact]
     public void A_profile_that_is_a_file_is_an_error_naming_it()
     {
         string file = Path.GetTempFileName();

@@ -30,10 +30,10 @@ public sealed class BadLevelContentTests : IDisposable
         ".fields.m_BoardNumber", "96 is not on the number ladder")]
     // A monster whose full health leaves it dead before the first shot.
     [InlineData(3, "{\"template\": \"FightEnd\", \"position\": [0, 0, 245]}",
-        "{\"template\": \"FightEnd\", \"position\": [0, 0, 245], \"overrides\": {\"MonsterArena/Grumbo\": {\"components\": [{\"type\": \"MonsterController\", \"fields\": {\"m_MaxHealth\": -5}}]}}}",
+        "{\"template\": \"FightEnd\", \"position\": [0, 0, 245], \"overrides\": {\"MonsterArena/MonsterGroups/Meadow/Grumbo\": {\"components\": [{\"type\": \"MonsterController\", \"fields\": {\"m_MaxHealth\": -5}}]}}}",
         ".fields.m_MaxHealth", "-5 is not a number above 0")]
     [InlineData(3, "{\"template\": \"FightEnd\", \"position\": [0, 0, 245]}",
-        "{\"template\": \"FightEnd\", \"position\": [0, 0, 245], \"overrides\": {\"MonsterArena/Grumbo\": {\"components\": [{\"type\": \"MonsterController\", \"fields\": {\"m_MaxHealth\": 0}}]}}}",
+        "{\"template\": \"FightEnd\", \"position\": [0, 0, 245], \"overrides\": {\"MonsterArena/MonsterGroups/Meadow/Grumbo\": {\"components\": [{\"type\": \"MonsterController\", \"fields\": {\"m_MaxHealth\": 0}}]}}}",
         ".fields.m_MaxHealth", "0 is not a number above 0")]
     public void A_broken_level_is_refused_at_load_with_its_file_and_json_path(int level, string good, string bad, string pathEnd, string message)
     {
