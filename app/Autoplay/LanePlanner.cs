@@ -20,6 +20,13 @@ internal sealed class LanePlanner
     private const float JumpReach = 3f;
     /// <summary>How much further a character already in the air stays up.</summary>
     private const float AirReach = 3f;
+    /// <summary>
+    /// How far the character runs while it crosses to another lane: what it meets that soon, it meets anywhere
+    /// between the lane it leaves and the lane it takes.
+    /// </summary>
+    private const float CrossingReach = 1.5f;
+    /// <summary>How much further on the planner also tries crossing, so it can wait for a row to pass first.</summary>
+    private static readonly float[] Holds = [0f, 1f, 2f, 3.5f, 5f, 7f];
 
     private readonly List<TrackItem> _items = new();
 
@@ -56,47 +63,65 @@ internal sealed class LanePlanner
     /// </summary>
     public float Choose(float x, float z, int number, bool shieldOn, bool airborne, bool worst = false)
     {
-        float bestX = x, bestScore = float.NegativeInfinity;
-        float sign = worst ? -1f : 1f;
+        float bestX = x;
+        // In doubles: a death's score is large enough that a float would lose the small nudges below it.
+        double bestScore = double.NegativeInfinity;
+        double sign = worst ? -1.0 : 1.0;
+        float shieldUntil = shieldOn ? ShieldEnd(z) : float.NegativeInfinity;
         int lanes = (int)MathF.Round(2 * TrackHalfWidth / LaneStep);
         for (int i = 0; i <= lanes; i++)
         {
             float lane = -TrackHalfWidth + i * LaneStep;
-            // Stay where the plan already holds, unless another lane is really better.
-            float score = sign * Score(lane, z, number, shieldOn, airborne) - 0.02f * MathF.Abs(lane - x);
-            if (score > bestScore)
+            foreach (float hold in Holds)
             {
-                bestScore = score;
-                bestX = lane;
+                // Stay where the plan already holds, unless another lane is really better; go now rather than later.
+                double score = sign * Score(x, lane, z, z + hold, number, shieldUntil, airborne, worst)
+                    - 0.02 * MathF.Abs(lane - x) - 0.001 * hold;
+                if (score > bestScore)
+                {
+                    bestScore = score;
+                    // The best way over starts further on: keep the lane for now.
+                    bestX = hold > 0f ? x : lane;
+                }
             }
         }
         return bestX;
     }
 
     /// <summary>
-    /// Runs the character down one lane through the stretch ahead and rates where it ends up. Steering is not exact:
-    /// what hurts counts when the lane comes near it, what helps only when the lane is sure to meet it.
+    /// Runs the character down its lane to <paramref name="crossAt"/>, over to <paramref name="lane"/> and down that
+    /// through the stretch ahead, and rates where it ends up. Steering is not exact: what hurts counts when the path
+    /// comes near it, what helps only when the character is sure to meet it. The <paramref name="hopeful"/> player
+    /// reads it the other way round, so that steering the worse way really is worse.
     /// </summary>
-    private float Score(float lane, float z, int number, bool shieldOn, bool airborne)
+    private double Score(float x, float lane, float z, float crossAt, int number, float shieldUntil, bool airborne, bool hopeful)
     {
         int n = number;
-        float bonus = 0f;
-        float shieldUntil = shieldOn ? z + ShieldReach * 0.5f : float.NegativeInfinity;
+        double bonus = 0;
         float jumpUntil = airborne ? z + AirReach : float.NegativeInfinity;
+        float across = crossAt + CrossingReach;
         for (int i = 0; i < _items.Count; i++)
         {
             var item = _items[i];
             if (item.MinZ > z + Lookahead) break;
             if (Reacted(item)) continue;
             var b = Bounds(item);
-            if (b.Max.Z < z - 0.3f) continue;
+            float enter = b.Min.Z - PlayerRadius, exit = b.Max.Z + PlayerRadius;
+            if (exit < z) continue;
+            // Where the character can be while it is level with the item: on its lane, on the new one, or between.
+            float lo = float.PositiveInfinity, hi = float.NegativeInfinity;
+            if (enter < crossAt || (enter <= across && exit >= crossAt)) Span(x, ref lo, ref hi);
+            if (exit > across || (enter <= across && exit >= crossAt)) Span(lane, ref lo, ref hi);
             float reach = PlayerRadius + Margin;
-            bool near = lane >= b.Min.X - reach && lane <= b.Max.X + reach;
+            bool near = hi >= b.Min.X - reach && lo <= b.Max.X + reach;
             if (!near) continue;
-            bool sure = lane >= b.Min.X - PlayerRadius + Margin && lane <= b.Max.X + PlayerRadius - Margin;
+            // What it meets on the way over it may as well miss.
+            float at = enter < crossAt ? x : enter > across || x == lane ? lane : float.NaN;
+            bool sure = at >= b.Min.X - PlayerRadius + Margin && at <= b.Max.X + PlayerRadius - Margin;
+            bool hurts = !hopeful || sure, helps = hopeful || sure;
             float ahead = MathF.Max(0f, b.Min.Z - z);
             // Far-off hazards count for a little less, so a sure death now outranks a possible one later.
-            float deadScore = -1e6f + ahead * 10f;
+            double deadScore = -1e6 + ahead * 10.0;
             int after = n;
             bool dies = false;
             switch (item.Kind)
@@ -114,7 +139,7 @@ internal sealed class LanePlanner
                     dies = n < item.Value;
                     break;
                 case TrackItemKind.Obstacle:
-                    if (b.Min.Z <= shieldUntil) break;
+                    if (enter <= shieldUntil) break;
                     if (n < 3) dies = true;
                     else after = n / 2;
                     break;
@@ -122,27 +147,50 @@ internal sealed class LanePlanner
                     dies = b.Max.Z > jumpUntil;
                     break;
                 case TrackItemKind.Ramp:
-                    if (sure) jumpUntil = b.Max.Z + JumpReach;
+                    if (helps) jumpUntil = b.Max.Z + JumpReach;
                     continue;
                 case TrackItemKind.Shield:
-                    if (sure)
+                    if (helps)
                     {
                         shieldUntil = b.Max.Z + ShieldReach;
-                        bonus += 15f;
+                        bonus += 15;
                     }
                     continue;
                 case TrackItemKind.Gem:
-                    if (sure) bonus += 10f;
+                    if (helps) bonus += 10;
                     continue;
                 case TrackItemKind.Magnet:
                 case TrackItemKind.Skateboard:
-                    if (sure) bonus += 5f;
+                    if (helps) bonus += 5;
                     continue;
             }
-            if (dies) return deadScore;
-            if (after < n || sure) n = after;
+            if (dies && hurts) return deadScore;
+            if (after < n ? hurts : helps) n = after;
         }
-        return 1000f * MathF.Log2(n) + bonus;
+        return 1000.0 * Math.Log2(n) + bonus;
+    }
+
+    private static void Span(float x, ref float lo, ref float hi)
+    {
+        lo = MathF.Min(lo, x);
+        hi = MathF.Max(hi, x);
+    }
+
+    /// <summary>
+    /// Where the shield that is on runs out: it lasts a fixed time from the pickup last taken. Guessing short would
+    /// do no harm; guessing long walks the character into a barrier just after the shield goes.
+    /// </summary>
+    private float ShieldEnd(float z)
+    {
+        float takenAt = float.NegativeInfinity;
+        for (int i = 0; i < _items.Count; i++)
+        {
+            var item = _items[i];
+            if (item.MinZ > z) break;
+            if (item.Kind == TrackItemKind.Shield && Reacted(item)) takenAt = item.MinZ;
+        }
+        // A shield from nothing on this track: assume it is half gone.
+        return float.IsNegativeInfinity(takenAt) ? z + ShieldReach * 0.5f : takenAt + ShieldReach;
     }
 
     private static bool Reacted(in TrackItem item) => item.Source switch
