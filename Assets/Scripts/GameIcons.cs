@@ -1,3 +1,4 @@
+using System.Collections.Concurrent;
 using System.Numerics;
 using RungRunner.Engine;
 
@@ -26,8 +27,21 @@ public static class GameIcons
         Sprites.RegisterProvider(assets, Create);
     }
 
-    /// <summary>A new sprite of the named icon, or null for a name that is not one of the game's.</summary>
-    public static Sprite? Create(string name) =>
+    /// <summary>
+    /// Painting is most of what a boot costs, and an icon's pixels depend on its name alone: each is painted once a
+    /// run and the (immutable) sprite handed to every world that asks.
+    /// </summary>
+    private static readonly ConcurrentDictionary<string, Lazy<Sprite?>> s_Painted = new();
+
+    /// <summary>The sprite of the named icon, or null for a name that is not one of the game's.</summary>
+    public static Sprite? Create(string name)
+    {
+        // Only the game's own names are kept, so whatever names content asks for cannot grow the store.
+        if (Array.IndexOf(Names, name) < 0 && !ProgressionIcons.Has(name)) return null;
+        return s_Painted.GetOrAdd(name, n => new Lazy<Sprite?>(() => Paint(n))).Value;
+    }
+
+    private static Sprite? Paint(string name) =>
         Array.IndexOf(Names, name) < 0 ? ProgressionIcons.Create(name) : Sprites.Paint(name, c => Draw(name, c), name == "scope" ? ScopeSize : Sprites.IconSize);
 
     private static void Draw(string name, PixelCanvas c)
