@@ -29,6 +29,8 @@ internal sealed class LanePlanner
     private static readonly float[] Holds = [0f, 1f, 2f, 3.5f, 5f, 7f];
 
     private readonly List<TrackItem> _items = new();
+    /// <summary>This frame's items still to meet within the lookahead, with their bounds: every lane reads them.</summary>
+    private readonly List<(TrackItem Item, Bounds Bounds)> _ahead = new();
 
     /// <summary>Reads every track object of the level built into the scene.</summary>
     public void Scan(GameObject? level)
@@ -68,6 +70,7 @@ internal sealed class LanePlanner
         double bestScore = double.NegativeInfinity;
         double sign = worst ? -1.0 : 1.0;
         float shieldUntil = shieldOn ? ShieldEnd(z) : float.NegativeInfinity;
+        GatherAhead(z);
         int lanes = (int)MathF.Round(2 * TrackHalfWidth / LaneStep);
         for (int i = 0; i <= lanes; i++)
         {
@@ -100,14 +103,10 @@ internal sealed class LanePlanner
         double bonus = 0;
         float jumpUntil = airborne ? z + AirReach : float.NegativeInfinity;
         float across = crossAt + CrossingReach;
-        for (int i = 0; i < _items.Count; i++)
+        for (int i = 0; i < _ahead.Count; i++)
         {
-            var item = _items[i];
-            if (item.MinZ > z + Lookahead) break;
-            if (Reacted(item)) continue;
-            var b = Bounds(item);
+            var (item, b) = _ahead[i];
             float enter = b.Min.Z - PlayerRadius, exit = b.Max.Z + PlayerRadius;
-            if (exit < z) continue;
             // Where the character can be while it is level with the item: on its lane, on the new one, or between.
             float lo = float.PositiveInfinity, hi = float.NegativeInfinity;
             if (enter < crossAt || (enter <= across && exit >= crossAt)) Span(x, ref lo, ref hi);
@@ -168,6 +167,20 @@ internal sealed class LanePlanner
             if (after < n ? hurts : helps) n = after;
         }
         return 1000.0 * Math.Log2(n) + bonus;
+    }
+
+    private void GatherAhead(float z)
+    {
+        _ahead.Clear();
+        for (int i = 0; i < _items.Count; i++)
+        {
+            var item = _items[i];
+            if (item.MinZ > z + Lookahead) break;
+            if (Reacted(item)) continue;
+            var b = Bounds(item);
+            if (b.Max.Z + PlayerRadius < z) continue;
+            _ahead.Add((item, b));
+        }
     }
 
     private static void Span(float x, ref float lo, ref float hi)
