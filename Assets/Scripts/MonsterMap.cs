@@ -38,6 +38,14 @@ public sealed class MonsterMap : Behaviour
     protected override void OnEnable()
     {
         if (m_Player == null) return;
+        // A stored place that is not a number would keep the marker off the map for good (a walk from it never
+        // lands anywhere): it is forgotten, as on a fresh install.
+        if (Prefs.HasKey(m_PosXKey) && !(float.IsFinite(Prefs.GetFloat(m_PosXKey, 0f)) && float.IsFinite(Prefs.GetFloat(m_PosYKey, 0f))))
+        {
+            Log.Warning("Stored " + m_PosXKey + "/" + m_PosYKey + " is not a place on the map; the marker starts on the first target.");
+            Prefs.DeleteKey(m_PosXKey);
+            Prefs.DeleteKey(m_PosYKey);
+        }
         // The position is kept in the map's own units (not screen pixels), so a resized window finds it again.
         if (!Prefs.HasKey(m_PosXKey) && m_Targets.Count > 0 && m_Targets[0] != null)
             m_Player.Transform.Position = m_Targets[0].Transform.Position;

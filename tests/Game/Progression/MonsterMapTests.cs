@@ -113,6 +113,25 @@ public sealed class MonsterMapTests
         Assert.Equal(Centre(map.m_Targets[0]), Centre(map.m_Player!), Near);
     }
 
+    [Theory]
+    [InlineData(float.NaN, 10f)]
+    [InlineData(0f, float.PositiveInfinity)]
+    public void A_stored_place_that_is_not_a_number_starts_on_target_0_with_one_warning_and_the_walk_lands(float x, float y)
+    {
+        var store = new MemoryKeyValueStore();
+        store.SetFloat("posX", x);
+        store.SetFloat("posY", y);
+        store.SetInt("Target", 1);
+        var (play, map) = Open(store);
+        play.Frames(1);
+        Assert.Single(play.Log.Warnings);
+        Assert.Equal(Centre(map.m_Targets[0]), Centre(map.m_Player!), Near);
+        Seconds(play, 1.6f);
+        Assert.Equal(Centre(map.m_Targets[1]), Centre(map.m_Player!), Near);
+        Assert.True(float.IsFinite(store.GetFloat("posX", float.NaN)) && float.IsFinite(store.GetFloat("posY", float.NaN)));
+        Assert.Equal(2, store.GetInt("Target", -1));
+    }
+
     /// <summary>A node that has been reached pulses (5 % of its size), and its target moves with it.</summary>
     private static readonly Vector2Comparer Near = new(8f);
 
