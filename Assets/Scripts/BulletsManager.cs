@@ -17,7 +17,8 @@ public sealed class BulletsManager : Singleton<BulletsManager>
     /// <summary>Adds to the count and stores it (the bullets upgrade).</summary>
     public void AddBullets(int amount)
     {
-        m_BulletsCount += amount;
+        // No limit on bullets, but the count stops at the largest integer instead of wrapping to a negative one.
+        m_BulletsCount = (int)Math.Clamp((long)m_BulletsCount + amount, int.MinValue, int.MaxValue);
         SaveBullets();
     }
 

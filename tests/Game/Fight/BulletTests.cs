@@ -40,6 +40,13 @@ public sealed class BulletTests
         Assert.Equal(4, store.GetInt("BulletsKey", -1));
         next.Bullets.AddBullets(1);
         Assert.Equal(5, store.GetInt("BulletsKey", -1));
+
+        // An edited store at the largest count: one more is still the largest, not a negative count.
+        store.SetInt("BulletsKey", int.MaxValue);
+        var full = new FightWorld(store);
+        full.Bullets.AddBullets(1);
+        Assert.Equal(int.MaxValue, full.Bullets.m_BulletsCount);
+        Assert.Equal(int.MaxValue, store.GetInt("BulletsKey", -1));
     }
 
     private static (FightWorld Fight, BulletMissHandler Miss) MissVolume(int bullets)
