@@ -30,7 +30,7 @@ public sealed class AutoPlayerSteeringTests : IDisposable
     {
         var world = GameBoot.Create(new GameBootOptions
         {
-            ContentRoot = ContentWithFixtureLevels(),
+            ContentRoot = FixtureContent.WithLevels(Path.Combine(_folder.FullName, "content"), "SteeringLevels"),
             Store = new MemoryKeyValueStore(),
             StartLevel = 1,
             Seed = 1,
@@ -58,26 +58,6 @@ public sealed class AutoPlayerSteeringTests : IDisposable
         {
             world.Dispose();
             world.GetService<GameServices>()?.Dispose();
-        }
-    }
-
-    /// <summary>The shipped content with the fixture level list in place of the shipped one.</summary>
-    private string ContentWithFixtureLevels()
-    {
-        string to = Path.Combine(_folder.FullName, "content");
-        Copy(ContentLoader.DefaultRoot, to);
-        Directory.Delete(Path.Combine(to, "levels"), true);
-        Copy(Path.Combine(AppContext.BaseDirectory, "App", "Fixtures", "SteeringLevels"), Path.Combine(to, "levels"));
-        return to;
-    }
-
-    private static void Copy(string from, string to)
-    {
-        foreach (var file in Directory.GetFiles(from, "*", SearchOption.AllDirectories))
-        {
-            string target = Path.Combine(to, Path.GetRelativePath(from, file));
-            Directory.CreateDirectory(Path.GetDirectoryName(target)!);
-            File.Copy(file, target);
         }
     }
 }

@@ -31,22 +31,7 @@ public class HeadlessRunTests
     [Fact]
     public void A_levels_run_from_a_fresh_profile_reports_its_fights()
     {
-        var profile = Directory.CreateTempSubdirectory("rr-fights-");
-        var output = new StringWriter();
-        var console = Console.Out;
-        try
-        {
-            var options = LaunchOptions.Parse($"--headless --autoplay --levels 5 --profile {profile.FullName}".Split(' '), out var error);
-            Assert.Null(error);
-            Console.SetOut(output);
-            Assert.Equal(0, new GameRun(options!, new MemoryLog()).Run());
-        }
-        finally
-        {
-            Console.SetOut(console);
-            profile.Delete(true);
-        }
-        var json = System.Text.Json.JsonDocument.Parse(output.ToString().Trim().Split('\n')[^1]).RootElement;
+        var json = AutoplaySummary("--levels 5");
         Assert.Equal(5, json.GetProperty("completed").GetInt32() + json.GetProperty("failed").GetInt32());
         // Of the first five levels the third ends in a fight; a fight ends one of three ways.
         int won = json.GetProperty("fights_won").GetInt32(), lost = json.GetProperty("fights_lost").GetInt32();
@@ -56,22 +41,7 @@ public class HeadlessRunTests
     [Fact]
     public void The_forty_levels_from_a_fresh_profile_take_the_roster_to_the_second_island()
     {
-        var profile = Directory.CreateTempSubdirectory("rr-roster-");
-        var output = new StringWriter();
-        var console = Console.Out;
-        try
-        {
-            var options = LaunchOptions.Parse($"--headless --autoplay --seed 1 --levels 40 --profile {profile.FullName}".Split(' '), out var error);
-            Assert.Null(error);
-            Console.SetOut(output);
-            Assert.Equal(0, new GameRun(options!, new MemoryLog()).Run());
-        }
-        finally
-        {
-            Console.SetOut(console);
-            profile.Delete(true);
-        }
-        var json = System.Text.Json.JsonDocument.Parse(output.ToString().Trim().Split('\n')[^1]).RootElement;
+        var json = AutoplaySummary("--seed 1 --levels 40");
         // Three kills finish the first island; the built-in player buys upgrades on the way.
         Assert.True(json.GetProperty("fights_won").GetInt32() >= 3);
         Assert.True(json.GetProperty("upgrades_bought").GetInt32() > 0);
@@ -129,5 +99,26 @@ public class HeadlessRunTests
         {
             profile.Delete(true);
         }
+    }
+
+    /// <summary>Runs <c>--headless --autoplay</c> with <paramref name="flags"/> on a fresh profile; the summary line it prints last.</summary>
+    private static System.Text.Json.JsonElement AutoplaySummary(string flags)
+    {
+        var profile = Directory.CreateTempSubdirectory("rr-autoplay-");
+        var output = new StringWriter();
+        var console = Console.Out;
+        try
+        {
+            var options = LaunchOptions.Parse($"--headless --autoplay {flags} --profile {profile.FullName}".Split(' '), out var error);
+            Assert.Null(error);
+            Console.SetOut(output);
+            Assert.Equal(0, new GameRun(options!, new MemoryLog()).Run());
+        }
+        finally
+        {
+            Console.SetOut(console);
+            profile.Delete(true);
+        }
+        return System.Text.Json.JsonDocument.Parse(output.ToString().Trim().Split('\n')[^1]).RootElement;
     }
 }

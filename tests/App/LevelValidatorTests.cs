@@ -1,5 +1,4 @@
 using RungRunner.App;
-using RungRunner.Engine;
 using static RungRunner.App.LevelValidator;
 
 namespace RungRunner.Tests.App;
@@ -12,11 +11,7 @@ public sealed class LevelValidatorTests : IDisposable
 
     public LevelValidatorTests()
     {
-        // The shipped scenes and templates, with the fixture levels in place of the shipped list.
-        Copy(ContentLoader.DefaultRoot, _root);
-        var levels = Path.Combine(_root, "levels");
-        Directory.Delete(levels, true);
-        Copy(Path.Combine(AppContext.BaseDirectory, "App", "Fixtures", "ValidatorLevels"), levels);
+        FixtureContent.WithLevels(_root, "ValidatorLevels");
     }
 
     public void Dispose()
@@ -81,14 +76,5 @@ public sealed class LevelValidatorTests : IDisposable
         if (bonus && stillWins) Assert.Empty(broken);
         else if (bonus) Assert.Equal(["a bonus level must not be losable, but a player who never moves failed it"], broken);
         else Assert.Equal(2, broken.Count);
-    }
-
-    private static void Copy(string from, string to)
-    {
-        Directory.CreateDirectory(to);
-        foreach (var dir in Directory.GetDirectories(from, "*", SearchOption.AllDirectories))
-            Directory.CreateDirectory(Path.Combine(to, Path.GetRelativePath(from, dir)));
-        foreach (var file in Directory.GetFiles(from, "*", SearchOption.AllDirectories))
-            File.Copy(file, Path.Combine(to, Path.GetRelativePath(from, file)));
     }
 }

@@ -1,0 +1,25 @@
+using RungRunner.Engine;
+
+namespace RungRunner.Tests.App;
+
+/// <summary>The shipped scenes and templates copied to a folder, with a fixture level list in place of the shipped one.</summary>
+internal static class FixtureContent
+{
+    /// <summary>Writes the copy to <paramref name="to"/>; <paramref name="levels"/> names a folder under App/Fixtures.</summary>
+    public static string WithLevels(string to, string levels)
+    {
+        Copy(ContentLoader.DefaultRoot, to);
+        Directory.Delete(Path.Combine(to, "levels"), true);
+        Copy(Path.Combine(AppContext.BaseDirectory, "App", "Fixtures", levels), Path.Combine(to, "levels"));
+        return to;
+    }
+
+    private static void Copy(string from, string to)
+    {
+        Directory.CreateDirectory(to);
+        foreach (var dir in Directory.GetDirectories(from, "*", SearchOption.AllDirectories))
+            Directory.CreateDirectory(Path.Combine(to, Path.GetRelativePath(from, dir)));
+        foreach (var file in Directory.GetFiles(from, "*", SearchOption.AllDirectories))
+            File.Copy(file, Path.Combine(to, Path.GetRelativePath(from, file)));
+    }
+}
