@@ -34,8 +34,25 @@ public sealed class StoreDurabilityTests : IDisposable
         }
     }
 
-    /// <summary>Starts the writer, kills it <paramref name="delayMs"/> after its first commit, returns its last printed value.</summary>
-    private async Task<int> RunChildAndKill(int delayMs)
+    [Fact]
+    public async Task Values_a_pause_panel_sets_while_the_game_is_paused_survive_a_kill()
+    {
+        int lastPrinted = await RunChildAndKill(150, "paused");
+
+        var warnings = new List<string>();
+        using var store = SqliteKeyValueStore.Open(_profile.Directory, warnings.Add);
+
+        Assert.Empty(warnings);
+        int stored = store.GetInt(CounterKey, -1);
+        Assert.True(
+            stored == lastPrinted || stored == lastPrinted + 1,
+            $"the paused world printed {lastPrinted} as its last finished frame's write; the save holds {stored}");
+    }
+
+    /// <summary>
+    /// Starts the writer, kills it <paramref name="delayMs"/> after its first commit, returns its last printed value.
+    /// </summary>
+    private async Task<int> RunChildAndKill(int delayMs, string? mode = null)
     {
         string childDll = Path.Combine(AppContext.BaseDirectory, "StoreKillChild.dll");
         Assert.True(File.Exists(childDll), $"{childDll} is missing; it is built with the tests");
@@ -49,6 +66,7 @@ public sealed class StoreDurabilityTests : IDisposable
         start.ArgumentList.Add(childDll);
         start.ArgumentList.Add(_profile.Directory);
         start.ArgumentList.Add(CounterKey);
+        if (mode != null) start.ArgumentList.Add(mode);
 
         using var child = Process.Start(start)!;
         var errors = child.StandardError.ReadToEndAsync();

@@ -50,6 +50,8 @@ public sealed partial class World
             if (Paused)
             {
                 PausedFrame(draw);
+                // A pause panel saves too (its sound and haptics switches): a kill while paused must keep that.
+                CommitStore();
                 return;
             }
             Time += dt;
@@ -80,8 +82,7 @@ public sealed partial class World
             }
             draw?.Invoke(this);
             EndOfFrame();
-            // Everything saved during the frame is kept in one step, so keys saved together never part after a kill.
-            GetService<Store.IKeyValueStore>()?.Commit();
+            CommitStore();
         }
         finally
         {
@@ -114,6 +115,9 @@ public sealed partial class World
         draw?.Invoke(this);
         EndOfFrame();
     }
+
+    // Everything saved during the frame is kept in one step, so keys saved together never part after a kill.
+    private void CommitStore() => GetService<Store.IKeyValueStore>()?.Commit();
 
     private void FixedStepOnce()
     {

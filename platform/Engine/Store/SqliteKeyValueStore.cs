@@ -1,3 +1,4 @@
+using System.Globalization;
 using Microsoft.Data.Sqlite;
 using SQLitePCL;
 
@@ -440,54 +441,77 @@ public sealed class SqliteKeyValueStore : IKeyValueStore, IDisposable
 
     private void Load(Action<string> warn)
     {
+        // Enough of the ignored rows to find them; a save full of them still gives one short line.
+        const int namedAtMost = 3;
         using var command = _connection.CreateCommand();
         command.CommandText = "SELECT key, kind, value FROM kv";
-        int skipped = 0;
+        int ignored = 0;
+        var named = new List<string>(namedAtMost);
         using (var reader = command.ExecuteReader())
         {
             while (reader.Read())
             {
-                if (TryDecode(reader, out var value))
+                string key = reader.GetString(0);
+                // GetValue follows each cell's own type; the typed getters follow the column and throw on a NULL.
+                string? problem = Decode(reader.GetInt64(1), reader.GetValue(2), out var value);
+                if (problem is null)
                 {
-                    _cache.Put(reader.GetString(0), value);
+                    _cache.Put(key, value);
+                    continue;
                 }
-                else
+
+                if (ignored++ < namedAtMost)
                 {
-                    skipped++;
+                    named.Add($"{Log.Quote(key)} {problem}");
                 }
             }
         }
 
-        if (skipped > 0)
+        if (ignored > 0)
         {
-            warn($"Save file {FilePath}: {skipped} entries of an unknown form were ignored.");
+            string entries = ignored == 1 ? "1 entry" : $"{ignored} entries";
+            string more = ignored > named.Count ? $"; {ignored - named.Count} more" : "";
+            warn($"Save file {FilePath}: {entries} of an unknown form ignored, each read as its default until saved again: {string.Join("; ", named)}{more}.");
         }
     }
 
-    private static bool TryDecode(SqliteDataReader reader, out StoredValue value)
+    /// <summary>The value of a row, or why it is not one the game writes.</summary>
+    private static string? Decode(long kind, object cell, out StoredValue value)
     {
         value = default;
-        long kind = reader.GetInt64(1);
-        var type = reader.GetFieldType(2);
-        if (kind is (long)StoredKind.Int or (long)StoredKind.Float && type == typeof(long))
+        switch (kind, cell)
         {
-            long number = reader.GetInt64(2);
-            if (number is < int.MinValue or > int.MaxValue)
-            {
-                return false;
-            }
-
-            value = new StoredValue((StoredKind)kind, (int)number, null);
-            return true;
+            case ((long)StoredKind.Int or (long)StoredKind.Float, long number) when number is >= int.MinValue and <= int.MaxValue:
+                value = new StoredValue((StoredKind)kind, (int)number, null);
+                return null;
+            case ((long)StoredKind.String, string text):
+                value = StoredValue.OfString(text);
+                return null;
         }
 
-        if (kind == (long)StoredKind.String && type == typeof(string))
+        string? expected = kind switch
         {
-            value = StoredValue.OfString(reader.GetString(2));
-            return true;
+            (long)StoredKind.Int => "an int",
+            (long)StoredKind.Float => "a float",
+            (long)StoredKind.String => "a string",
+            _ => null,
+        };
+        if (expected is null)
+        {
+            return $"has the unknown kind {kind.ToString(CultureInfo.InvariantCulture)}";
         }
 
-        return false;
+        string found = cell switch
+        {
+            DBNull => "no value (NULL)",
+            long number when kind == (long)StoredKind.String => $"the number {number.ToString(CultureInfo.InvariantCulture)}",
+            long number => $"the number {number.ToString(CultureInfo.InvariantCulture)}, wider than 32 bits",
+            double real => $"the real number {real.ToString("R", CultureInfo.InvariantCulture)}",
+            string text => $"the text {Log.Quote(text)}",
+            byte[] bytes => $"{bytes.Length.ToString(CultureInfo.InvariantCulture)} bytes of binary data",
+            _ => "a value of another type",
+        };
+        return $"holds {found} where {expected} belongs";
     }
 
     private SqliteCommand Prepare(string sql)
