@@ -13,6 +13,9 @@ public sealed class GameRun
     /// <summary>Where an autoplay run without --record keeps its recording, in the profile folder.</summary>
     public const string AutoplayRecordingName = "autoplay.rrec";
 
+    /// <summary>The window's icon, beside the executable.</summary>
+    public const string IconFileName = "icon.png";
+
     private readonly LaunchOptions _options;
     private readonly ILogSink _log;
     private readonly TextWriter _out;
@@ -184,6 +187,8 @@ public sealed class GameRun
             Width = first is { Width: > 0 } f ? f.Width : _options.WindowWidth,
             Height = first is { Height: > 0 } g ? g.Height : _options.WindowHeight,
             Fullscreen = _options.Fullscreen,
+            Title = $"Rung Runner {AppVersion.Number}",
+            IconFile = Path.Combine(AppContext.BaseDirectory, IconFileName),
             ProfileDirectory = profile,
             // A size asked for on the command line wins over the remembered one and is not kept.
             RememberPlacement = !_options.WindowGiven,
