@@ -13,6 +13,9 @@ public sealed class GameRun
     /// <summary>Where an autoplay run without --record keeps its recording, in the profile folder.</summary>
     public const string AutoplayRecordingName = "autoplay.rrec";
 
+    /// <summary>The window's icon, beside the executable.</summary>
+    public const string IconFileName = "icon.png";
+
     private readonly LaunchOptions _options;
     private readonly ILogSink _log;
     private readonly TextWriter _out;
@@ -34,6 +37,10 @@ public sealed class GameRun
     public int FramesRun { get; private set; }
     public string? Summary { get; private set; }
 
+    /// <summary>The profile folder this run uses and the recording of its frames, once known (a crash report names them).</summary>
+    public string? ProfileDirectory { get; private set; }
+    public string? RecordingPath { get; private set; }
+
     public int Run() => _options.Replay != null ? RunReplay(_options.Replay) : RunLive();
 
     private int RunLive()
@@ -41,13 +48,18 @@ public sealed class GameRun
         if (_options.Report != null) return AnalyticsReport.Run(_options.Report, Console.Out, Console.Error);
         if (_options.ValidateLevels) return new LevelValidator(ContentLoader.DefaultRoot).Run(Console.Out, Console.Error);
         string profile = ProfilePaths.Resolve(_options.Profile, ProfileFolderName);
+        ProfileDirectory = profile;
         // Opened here, before anything is built: a profile that cannot be written stops the start with exit 1.
         var store = SqliteKeyValueStore.Open(profile, w => _log.Warning(w));
+        // The game writes through this, so a frame that faults halfway commits nothing of what it had written.
+        var writes = new FrameWrites(store);
         SessionRecorder? recorder = null;
         World? world = null;
+        bool faulted = false;
         try
         {
             string? recordPath = _options.Record ?? (_options.Autoplay ? Path.Combine(profile, AutoplayRecordingName) : null);
+            RecordingPath = recordPath;
             int? seed = _options.Seed;
             SessionClock? clock = null;
             if (recordPath != null)
@@ -74,7 +86,7 @@ public sealed class GameRun
             world = GameBoot.Create(new GameBootOptions
             {
                 ProfileDirectory = profile,
-                Store = StoreDecorator?.Invoke(store) ?? store,
+                Store = StoreDecorator?.Invoke(writes) ?? writes,
                 Seed = seed,
                 Scene = _options.Level != null ? "Main" : _options.Scene,
                 StartLevel = _options.Level,
@@ -83,13 +95,22 @@ public sealed class GameRun
                 Services = settings => ServicesFor(settings, profile, _options),
             });
             if (clock != null) clock.World = world;
+            if (InjectedFault.FromEnvironment() is { } fault) world.ServiceSystems.Add(fault);
             // The session's end is written while the world still stands, as a replay compares it.
             void AtEnd()
             {
-                store.Commit();
+                writes.Commit();
                 recorder?.Finish(Summary, store);
             }
             return _options.Headless ? RunHeadless(world, recorder, AtEnd) : RunWindow(world, profile, recorder, null, AtEnd);
+        }
+        catch
+        {
+            // Whatever stopped the run stopped it mid-frame or mid-start: what that frame had written is half-made
+            // and is dropped, and so is anything the faulted world writes while it is taken down.
+            faulted = true;
+            writes.Abandon();
+            throw;
         }
         finally
         {
@@ -99,10 +120,31 @@ public sealed class GameRun
             {
                 world?.Dispose();
             }
+            // A faulted world may fault again as it closes: the first fault is the one to report.
+            catch (Exception) when (faulted)
+            {
+            }
+            catch
+            {
+                writes.Abandon();
+                throw;
+            }
             finally
             {
-                world?.GetService<GameServices>()?.Dispose();
-                store.Dispose();
+                try
+                {
+                    world?.GetService<GameServices>()?.Dispose();
+                    // What the world wrote as it closed (nothing, after a fault) is kept before the store closes.
+                    writes.Commit();
+                }
+                catch (ProfileException e)
+                {
+                    _log.Warning(e.Message);
+                }
+                finally
+                {
+                    store.Dispose();
+                }
             }
         }
     }
@@ -145,6 +187,8 @@ public sealed class GameRun
             Width = first is { Width: > 0 } f ? f.Width : _options.WindowWidth,
             Height = first is { Height: > 0 } g ? g.Height : _options.WindowHeight,
             Fullscreen = _options.Fullscreen,
+            Title = $"Rung Runner {AppVersion.Number}",
+            IconFile = Path.Combine(AppContext.BaseDirectory, IconFileName),
             ProfileDirectory = profile,
             // A size asked for on the command line wins over the remembered one and is not kept.
             RememberPlacement = !_options.WindowGiven,
@@ -200,6 +244,7 @@ public sealed class GameRun
             throw new ReplayMismatchException(e.Message);
         }
         var recorded = RecordedOptions(replay);
+        RecordingPath = path;
         // The replay starts from the recorded saved values, in memory: replaying never touches a real profile.
         var store = new MemoryKeyValueStore();
         if (!StoreSnapshot.TryRestore(store, replay.Header.Store))

@@ -24,8 +24,59 @@ public sealed record LaunchOptions
           --report PROFILE     print the level funnel from a profile's analytics files, write it as CSV beside them
           --level N            start in the level at once, on level N of the level list (1-based), with a fresh run
           --validate-levels    play every level headless with three players and check it can be won and lost
+          --version            print the game's version
           --help               show this text
         """;
+
+    /// <summary>
+    /// The usage followed by what a player needs: the controls, the hot keys, the scenes <paramref name="contentRoot"/>
+    /// holds and the folder saves go to when no --profile is given.
+    /// </summary>
+    public static string HelpText(string contentRoot, string defaultProfile)
+    {
+        var scenes = SceneNames(contentRoot);
+        return Usage + Environment.NewLine + $"""
+
+        controls:
+          drag with the mouse (or a finger), or hold the arrow keys or A and D: steer, and start the run
+          in a fight: hold to look through the scope, drag to aim, release to fire
+          Enter or Space       press the screen's button (Tab moves between several)
+          Esc                  pause: resume, sound, haptics, quit
+
+        hot keys:
+          F3                   show or hide the frame statistics
+          F11                  full screen on and off
+          F12                  save a screenshot into the profile folder's screenshots folder
+
+        scenes (for --scene): {(scenes.Count > 0 ? string.Join(", ", scenes) : "none found in " + contentRoot)}
+
+        saves: {defaultProfile}
+          (save.db there; --profile DIR keeps them in another folder)
+        """;
+    }
+
+    /// <summary>The scenes a content folder holds (the names of its scenes/*.json), sorted; none when it has no such folder.</summary>
+    public static IReadOnlyList<string> SceneNames(string contentRoot)
+    {
+        string folder = Path.Combine(contentRoot, "scenes");
+        if (!Directory.Exists(folder)) return [];
+        return Directory.EnumerateFiles(folder, "*.json")
+            .Select(f => Path.GetFileNameWithoutExtension(f))
+            .Where(IsPlainName)
+            .Order(StringComparer.Ordinal)
+            .ToList();
+    }
+
+    /// <summary>Why the --scene given cannot start in <paramref name="contentRoot"/>, naming the scenes that can; null when it can.</summary>
+    public string? SceneProblem(string contentRoot)
+    {
+        if (Scene is null) return null;
+        var scenes = SceneNames(contentRoot);
+        if (scenes.Contains(Scene, StringComparer.Ordinal)) return null;
+        return scenes.Count > 0
+            ? $"there is no scene '{Scene}'; the scenes are {string.Join(", ", scenes)}"
+            : $"there is no scene '{Scene}', and no scenes were found in {contentRoot}";
+    }
 
     public string? Profile { get; init; }
     public int WindowWidth { get; init; } = 540;
@@ -44,6 +95,7 @@ public sealed record LaunchOptions
     public string? Replay { get; init; }
     public bool Stats { get; init; }
     public bool Help { get; init; }
+    public bool Version { get; init; }
     public bool DesktopServices { get; init; }
     public string? Report { get; init; }
     public int? Level { get; init; }
@@ -132,6 +184,9 @@ public sealed record LaunchOptions
                     break;
                 case "--validate-levels":
                     o = o with { ValidateLevels = true };
+                    break;
+                case "--version":
+                    o = o with { Version = true };
                     break;
                 case "--help" or "-h":
                     o = o with { Help = true };

@@ -64,6 +64,7 @@ public sealed class DesktopBackend : IHostBackend, IDisposable
         // Escape must not quit the game, and F12 is ours.
         Raylib.SetExitKey(KeyboardKey.Null);
         Raylib.SetWindowMinSize(200, 200);
+        if (options.IconFile is { } iconFile && File.Exists(iconFile)) SetIcon(iconFile);
         if (saved != null && IsOnAMonitor(saved)) Raylib.SetWindowPosition(saved.X, saved.Y);
         if (options.Fullscreen) ToggleFullscreen();
         _gpu = new GpuCache();
@@ -107,6 +108,17 @@ public sealed class DesktopBackend : IHostBackend, IDisposable
         world.SetService<IFontMetrics>(_fonts);
         RenderAssets.Register(world.Assets);
         world.InputSource ??= _input;
+    }
+
+    /// <summary>The window's icon from a PNG; a file that does not load leaves the system's icon.</summary>
+    private static void SetIcon(string file)
+    {
+        var image = Raylib.LoadImage(file);
+        if (image.Width <= 0 || image.Height <= 0) return;
+        // The window system takes 8-bit RGBA only.
+        Raylib.ImageFormat(ref image, PixelFormat.UncompressedR8G8B8A8);
+        Raylib.SetWindowIcon(image);
+        Raylib.UnloadImage(image);
     }
 
     /// <summary>Whether a saved placement's top-left corner lies on one of the monitors connected now.</summary>

@@ -14,6 +14,8 @@ public sealed class DesktopOptions
     /// <summary>Open the audio device (off: every sound is silent).</summary>
     public bool Audio { get; set; } = true;
     public string Title { get; set; } = "Rung Runner";
+    /// <summary>A PNG for the window's icon; null or a missing file keeps the system's.</summary>
+    public string? IconFile { get; set; }
     /// <summary>Open at the size and place saved in the profile folder, and save them there when the window closes.</summary>
     public bool RememberPlacement { get; set; }
     /// <summary>Hide the window (tests and benchmarks under a virtual display still draw normally).</summary>
