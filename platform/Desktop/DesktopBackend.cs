@@ -24,6 +24,7 @@ public sealed class DesktopBackend : IHostBackend, IDisposable
     private bool _appliedVSync;
     private bool _f11, _f12, _f3;
     private bool _statsShown;
+    private bool _closeRequested;
     private string _statsText = "";
     private int _statsTextAge;
     private bool _disposed;
@@ -77,7 +78,8 @@ public sealed class DesktopBackend : IHostBackend, IDisposable
 
     public IInputSource Input => _input;
     public RaylibAudioOutput Audio { get; }
-    public bool CloseRequested => Raylib.WindowShouldClose();
+    /// <summary>True once any event poll has seen a close request; it stays true.</summary>
+    public bool CloseRequested => _closeRequested;
     public float RefreshRate { get; private set; }
     public int Width => Raylib.GetScreenWidth();
     public int Height => Raylib.GetScreenHeight();
@@ -233,7 +235,7 @@ public sealed class DesktopBackend : IHostBackend, IDisposable
         {
             // A shot that cannot be written must not leave the frame open or be retried every frame.
             _pendingShots.Clear();
-            Raylib.EndDrawing();
+            EndDrawing();
             _inFrame = false;
             _firstFrame = false;
         }
@@ -254,8 +256,26 @@ public sealed class DesktopBackend : IHostBackend, IDisposable
     private void PollAll()
     {
         Raylib.PollInputEvents();
+        NoteCloseRequest();
         _input.Poll();
         PollKeys();
+    }
+
+    /// <summary>EndDrawing polls the events again, after presenting.</summary>
+    private void EndDrawing()
+    {
+        Raylib.EndDrawing();
+        NoteCloseRequest();
+    }
+
+    /// <summary>
+    /// Raylib's flag holds only what the latest event poll saw: each poll overwrites it and clears GLFW's own. With
+    /// several polls a frame, a request seen by one of the earlier ones would be gone by the time the loop looks,
+    /// so it is kept here.
+    /// </summary>
+    private void NoteCloseRequest()
+    {
+        if (Raylib.WindowShouldClose()) _closeRequested = true;
     }
 
     private void PollKeys()
@@ -294,7 +314,7 @@ public sealed class DesktopBackend : IHostBackend, IDisposable
             }
             finally
             {
-                Raylib.EndDrawing();
+                EndDrawing();
             }
         }
         return full;
@@ -323,7 +343,7 @@ public sealed class DesktopBackend : IHostBackend, IDisposable
             finally
             {
                 Raylib.UnloadImage(img);
-                if (!_inFrame) Raylib.EndDrawing();
+                if (!_inFrame) EndDrawing();
             }
         }
     }
