@@ -65,7 +65,7 @@ public sealed class DesktopBackend : IHostBackend, IDisposable
         // Escape must not quit the game, and F12 is ours.
         Raylib.SetExitKey(KeyboardKey.Null);
         Raylib.SetWindowMinSize(200, 200);
-        if (saved != null && IsOnAMonitor(saved)) Raylib.SetWindowPosition(saved.X, saved.Y);
+        if (saved != null) Place(saved);
         if (options.Fullscreen) ToggleFullscreen();
         _gpu = new GpuCache();
         _fonts = FontSet.Load();
@@ -111,16 +111,29 @@ public sealed class DesktopBackend : IHostBackend, IDisposable
         world.InputSource ??= _input;
     }
 
-    /// <summary>Whether a saved placement's top-left corner lies on one of the monitors connected now.</summary>
-    private static bool IsOnAMonitor(WindowPlacement p)
+    /// <summary>
+    /// Puts the window where it was left, made to fit the monitor its top-left corner is on (a monitor may have been
+    /// swapped for a smaller one), or centred on the current monitor when that corner is on none of them now.
+    /// </summary>
+    private static void Place(WindowPlacement saved)
     {
+        int monitor = Raylib.GetCurrentMonitor();
         for (int i = 0, n = Raylib.GetMonitorCount(); i < n; i++)
         {
-            var at = Raylib.GetMonitorPosition(i);
-            int w = Raylib.GetMonitorWidth(i), h = Raylib.GetMonitorHeight(i);
-            if (p.X >= at.X && p.Y >= at.Y && p.X < at.X + w - 40 && p.Y < at.Y + h - 40) return true;
+            var corner = Raylib.GetMonitorPosition(i);
+            if (saved.X >= corner.X && saved.Y >= corner.Y && saved.X < corner.X + Raylib.GetMonitorWidth(i) && saved.Y < corner.Y + Raylib.GetMonitorHeight(i))
+            {
+                monitor = i;
+                break;
+            }
         }
-        return false;
+        var at = Raylib.GetMonitorPosition(monitor);
+        int width = Raylib.GetMonitorWidth(monitor), height = Raylib.GetMonitorHeight(monitor);
+        // No monitor to measure (a display server that reports none): keep Raylib's own placement.
+        if (width <= 0 || height <= 0) return;
+        var fit = saved.FitTo((int)at.X, (int)at.Y, width, height);
+        if (fit.Width != saved.Width || fit.Height != saved.Height) Raylib.SetWindowSize(fit.Width, fit.Height);
+        Raylib.SetWindowPosition(fit.X, fit.Y);
     }
 
     /// <summary>The window's size and position now (null in full screen, which is not a placement to keep).</summary>
