@@ -16,6 +16,7 @@ public sealed class DesktopBackend : IHostBackend, IDisposable
     private readonly SceneRenderer _scene;
     private readonly UiRenderer _ui;
     private readonly List<string> _pendingShots = new();
+    private readonly List<KeyboardKey> _pressedKeys = new();
     private World? _attached;
     private World? _lastDrawn;
     private bool _inFrame;
@@ -252,8 +253,6 @@ public sealed class DesktopBackend : IHostBackend, IDisposable
             _inFrame = false;
             _firstFrame = false;
         }
-        PollKeys();
-        _input.Poll();
         if (_f11)
         {
             _f11 = false;
@@ -269,16 +268,26 @@ public sealed class DesktopBackend : IHostBackend, IDisposable
     private void PollAll()
     {
         Raylib.PollInputEvents();
-        NoteCloseRequest();
-        _input.Poll();
-        PollKeys();
+        AfterPoll();
     }
 
     /// <summary>EndDrawing polls the events again, after presenting.</summary>
     private void EndDrawing()
     {
         Raylib.EndDrawing();
+        AfterPoll();
+    }
+
+    /// <summary>Takes what an event poll saw before the next one overwrites it.</summary>
+    private void AfterPoll()
+    {
         NoteCloseRequest();
+        // Raylib's pressed state compares the keys at the end of this poll with the last one's, so a quick tap
+        // (down and up within one poll) shows only in its queue of pressed keys.
+        _pressedKeys.Clear();
+        for (int key; (key = Raylib.GetKeyPressed()) != 0;) _pressedKeys.Add((KeyboardKey)key);
+        _input.Poll(_pressedKeys);
+        PollKeys();
     }
 
     /// <summary>
@@ -293,9 +302,9 @@ public sealed class DesktopBackend : IHostBackend, IDisposable
 
     private void PollKeys()
     {
-        if (Raylib.IsKeyPressed(KeyboardKey.F11)) _f11 = true;
-        if (Raylib.IsKeyPressed(KeyboardKey.F12)) _f12 = true;
-        if (Raylib.IsKeyPressed(KeyboardKey.F3)) _f3 = true;
+        if (_pressedKeys.Contains(KeyboardKey.F11)) _f11 = true;
+        if (_pressedKeys.Contains(KeyboardKey.F12)) _f12 = true;
+        if (_pressedKeys.Contains(KeyboardKey.F3)) _f3 = true;
     }
 
     /// <summary>Borderless full screen at the monitor's size (Raylib's exclusive mode misreports the size).</summary>

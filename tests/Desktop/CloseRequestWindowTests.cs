@@ -56,18 +56,15 @@ public sealed class CloseRequestWindowTests
             X11Keys.Press(Display, X11Keys.Escape);
             // The game's own screenshot shows that the pause panel is up before the request comes.
             X11Keys.Press(Display, X11Keys.F12);
-            var shot = WaitForScreenshot(profile.Directory);
+            var shot = Screenshots.WaitForOne(profile.Directory, TimeSpan.FromSeconds(20));
             Assert.True(shot != null, $"start {i + 1}: no F12 screenshot appeared");
-            int green = PngFile.Read(shot).Count(150, 380, 390, 420, ResumeGreen);
+            int green = PngFile.Read(shot).Count(150, 380, 390, 420, Screenshots.ResumeGreen);
             Assert.True(green > 2000, $"start {i + 1}: the pause panel's resume button is not showing ({green} green pixels)");
             X11CloseRequest.Send(Display, window);
             var result = game.Finish(s_exit);
             Assert.True(result.ExitCode == 0, $"start {i + 1}, paused: {result.Describe()}");
         }
     }
-
-    // The resume button's green.
-    private static bool ResumeGreen(byte r, byte g, byte b) => r < 100 && g > 140 && b < 110;
 
     private static string Display => Environment.GetEnvironmentVariable("DISPLAY")!;
 
@@ -79,23 +76,5 @@ public sealed class CloseRequestWindowTests
         var window = X11CloseRequest.WaitForWindow(Display, game.Id, TimeSpan.FromSeconds(60));
         if (window == 0) Assert.Fail("the game's window did not appear: " + game.Finish(TimeSpan.Zero).Describe());
         return window;
-    }
-
-    private static string? WaitForScreenshot(string profile)
-    {
-        var dir = Path.Combine(profile, "screenshots");
-        var sw = System.Diagnostics.Stopwatch.StartNew();
-        while (sw.Elapsed < TimeSpan.FromSeconds(20))
-        {
-            // A shot being written is not read until its size holds still.
-            if (Directory.Exists(dir) && Directory.GetFiles(dir, "*.png") is [var file] && new FileInfo(file).Length > 0)
-            {
-                long size = new FileInfo(file).Length;
-                Thread.Sleep(200);
-                if (new FileInfo(file).Length == size) return file;
-            }
-            Thread.Sleep(50);
-        }
-        return null;
     }
 }

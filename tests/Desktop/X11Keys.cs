@@ -10,7 +10,12 @@ internal static partial class X11Keys
     public const ulong Right = 0xff53;
 
     /// <summary>Presses and releases the key of <paramref name="keysym"/>, held for a moment as a finger would.</summary>
-    public static void Press(string display, ulong keysym)
+    public static void Press(string display, ulong keysym) => Send(display, keysym, holdMs: 80);
+
+    /// <summary>Presses and releases the key at once: the game receives both in the same batch of events.</summary>
+    public static void Tap(string display, ulong keysym) => Send(display, keysym, holdMs: 0);
+
+    private static void Send(string display, ulong keysym, int holdMs)
     {
         var d = XOpenDisplay(display);
         if (d == IntPtr.Zero) throw new InvalidOperationException($"cannot open the display {display}");
@@ -18,8 +23,11 @@ internal static partial class X11Keys
         {
             uint code = XKeysymToKeycode(d, keysym);
             if (code == 0 || XTestFakeKeyEvent(d, code, 1, 0) == 0) throw new InvalidOperationException($"the display {display} cannot press key {keysym:x}");
-            XSync(d, 0);
-            Thread.Sleep(80);
+            if (holdMs > 0)
+            {
+                XSync(d, 0);
+                Thread.Sleep(holdMs);
+            }
             XTestFakeKeyEvent(d, code, 0, 0);
             XSync(d, 0);
         }
