@@ -105,7 +105,7 @@ public sealed partial record WindowPlacement(int Width, int Height, int X, int Y
         var buffer = new byte[limit + 1];
         int total = 0, n;
         while (total < buffer.Length && (n = stream.Read(buffer, total, buffer.Length - total)) > 0) total += n;
-        if (total > limit) throw new InvalidDataException($"the file is larger than a placement can be (over {limit} bytes)");
+        if (total > limit) throw new InvalidDataException($"it is over {limit} bytes, larger than a placement can be");
         return buffer[..total];
     }
 
