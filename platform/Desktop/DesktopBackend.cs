@@ -16,6 +16,7 @@ public sealed class DesktopBackend : IHostBackend, IDisposable
     private readonly SceneRenderer _scene;
     private readonly UiRenderer _ui;
     private readonly List<string> _pendingShots = new();
+    private readonly List<KeyboardKey> _pressedKeys = new();
     private World? _attached;
     private World? _lastDrawn;
     private bool _inFrame;
@@ -24,6 +25,7 @@ public sealed class DesktopBackend : IHostBackend, IDisposable
     private bool _appliedVSync;
     private bool _f11, _f12, _f3;
     private bool _statsShown;
+    private bool _closeRequested;
     private string _statsText = "";
     private int _statsTextAge;
     private bool _disposed;
@@ -65,7 +67,7 @@ public sealed class DesktopBackend : IHostBackend, IDisposable
         Raylib.SetExitKey(KeyboardKey.Null);
         Raylib.SetWindowMinSize(200, 200);
         if (options.IconFile is { } iconFile && File.Exists(iconFile)) SetIcon(iconFile);
-        if (saved != null && IsOnAMonitor(saved)) Raylib.SetWindowPosition(saved.X, saved.Y);
+        if (saved != null) Place(saved);
         if (options.Fullscreen) ToggleFullscreen();
         _gpu = new GpuCache();
         _fonts = FontSet.Load();
@@ -78,7 +80,8 @@ public sealed class DesktopBackend : IHostBackend, IDisposable
 
     public IInputSource Input => _input;
     public RaylibAudioOutput Audio { get; }
-    public bool CloseRequested => Raylib.WindowShouldClose();
+    /// <summary>True once any event poll has seen a close request; it stays true.</summary>
+    public bool CloseRequested => _closeRequested;
     public float RefreshRate { get; private set; }
     public int Width => Raylib.GetScreenWidth();
     public int Height => Raylib.GetScreenHeight();
@@ -121,16 +124,29 @@ public sealed class DesktopBackend : IHostBackend, IDisposable
         Raylib.UnloadImage(image);
     }
 
-    /// <summary>Whether a saved placement's top-left corner lies on one of the monitors connected now.</summary>
-    private static bool IsOnAMonitor(WindowPlacement p)
+    /// <summary>
+    /// Puts the window where it was left, made to fit the monitor its top-left corner is on (a monitor may have been
+    /// swapped for a smaller one), or centred on the current monitor when that corner is on none of them now.
+    /// </summary>
+    private static void Place(WindowPlacement saved)
     {
+        int monitor = Raylib.GetCurrentMonitor();
         for (int i = 0, n = Raylib.GetMonitorCount(); i < n; i++)
         {
-            var at = Raylib.GetMonitorPosition(i);
-            int w = Raylib.GetMonitorWidth(i), h = Raylib.GetMonitorHeight(i);
-            if (p.X >= at.X && p.Y >= at.Y && p.X < at.X + w - 40 && p.Y < at.Y + h - 40) return true;
+            var corner = Raylib.GetMonitorPosition(i);
+            if (saved.X >= corner.X && saved.Y >= corner.Y && saved.X < corner.X + Raylib.GetMonitorWidth(i) && saved.Y < corner.Y + Raylib.GetMonitorHeight(i))
+            {
+                monitor = i;
+                break;
+            }
         }
-        return false;
+        var at = Raylib.GetMonitorPosition(monitor);
+        int width = Raylib.GetMonitorWidth(monitor), height = Raylib.GetMonitorHeight(monitor);
+        // No monitor to measure (a display server that reports none): keep Raylib's own placement.
+        if (width <= 0 || height <= 0) return;
+        var fit = saved.FitTo((int)at.X, (int)at.Y, width, height);
+        if (fit.Width != saved.Width || fit.Height != saved.Height) Raylib.SetWindowSize(fit.Width, fit.Height);
+        Raylib.SetWindowPosition(fit.X, fit.Y);
     }
 
     /// <summary>The window's size and position now (null in full screen, which is not a placement to keep).</summary>
@@ -245,12 +261,10 @@ public sealed class DesktopBackend : IHostBackend, IDisposable
         {
             // A shot that cannot be written must not leave the frame open or be retried every frame.
             _pendingShots.Clear();
-            Raylib.EndDrawing();
+            EndDrawing();
             _inFrame = false;
             _firstFrame = false;
         }
-        PollKeys();
-        _input.Poll();
         if (_f11)
         {
             _f11 = false;
@@ -266,15 +280,43 @@ public sealed class DesktopBackend : IHostBackend, IDisposable
     private void PollAll()
     {
         Raylib.PollInputEvents();
-        _input.Poll();
+        AfterPoll();
+    }
+
+    /// <summary>EndDrawing polls the events again, after presenting.</summary>
+    private void EndDrawing()
+    {
+        Raylib.EndDrawing();
+        AfterPoll();
+    }
+
+    /// <summary>Takes what an event poll saw before the next one overwrites it.</summary>
+    private void AfterPoll()
+    {
+        NoteCloseRequest();
+        // Raylib's pressed state compares the keys at the end of this poll with the last one's, so a quick tap
+        // (down and up within one poll) shows only in its queue of pressed keys.
+        _pressedKeys.Clear();
+        for (int key; (key = Raylib.GetKeyPressed()) != 0;) _pressedKeys.Add((KeyboardKey)key);
+        _input.Poll(_pressedKeys);
         PollKeys();
+    }
+
+    /// <summary>
+    /// Raylib's flag holds only what the latest event poll saw: each poll overwrites it and clears GLFW's own. With
+    /// several polls a frame, a request seen by one of the earlier ones would be gone by the time the loop looks,
+    /// so it is kept here.
+    /// </summary>
+    private void NoteCloseRequest()
+    {
+        if (Raylib.WindowShouldClose()) _closeRequested = true;
     }
 
     private void PollKeys()
     {
-        if (Raylib.IsKeyPressed(KeyboardKey.F11)) _f11 = true;
-        if (Raylib.IsKeyPressed(KeyboardKey.F12)) _f12 = true;
-        if (Raylib.IsKeyPressed(KeyboardKey.F3)) _f3 = true;
+        if (_pressedKeys.Contains(KeyboardKey.F11)) _f11 = true;
+        if (_pressedKeys.Contains(KeyboardKey.F12)) _f12 = true;
+        if (_pressedKeys.Contains(KeyboardKey.F3)) _f3 = true;
     }
 
     /// <summary>Borderless full screen at the monitor's size (Raylib's exclusive mode misreports the size).</summary>
@@ -306,7 +348,7 @@ public sealed class DesktopBackend : IHostBackend, IDisposable
             }
             finally
             {
-                Raylib.EndDrawing();
+                EndDrawing();
             }
         }
         return full;
@@ -335,7 +377,7 @@ public sealed class DesktopBackend : IHostBackend, IDisposable
             finally
             {
                 Raylib.UnloadImage(img);
-                if (!_inFrame) Raylib.EndDrawing();
+                if (!_inFrame) EndDrawing();
             }
         }
     }

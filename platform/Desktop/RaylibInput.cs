@@ -14,35 +14,50 @@ public sealed class RaylibInput : IInputSource
     private readonly PointerEdges _edges = new();
     private Keys _keysPressed;
 
-    /// <summary>Reads the state after an event poll and keeps any edge until the next sample.</summary>
-    public void Poll()
+    private static readonly (KeyboardKey Key, Keys As)[] s_keys =
+    [
+        (KeyboardKey.Left, Keys.Left), (KeyboardKey.A, Keys.Left),
+        (KeyboardKey.Right, Keys.Right), (KeyboardKey.D, Keys.Right),
+        (KeyboardKey.Escape, Keys.Escape),
+        (KeyboardKey.Enter, Keys.Submit), (KeyboardKey.KpEnter, Keys.Submit), (KeyboardKey.Space, Keys.Submit),
+        (KeyboardKey.Tab, Keys.Tab),
+    ];
+
+    /// <summary>
+    /// Reads the state after an event poll and keeps any edge until the next sample. <paramref name="pressed"/> is
+    /// what that poll queued as pressed: a key pressed and let go within one poll is in it, though never down.
+    /// </summary>
+    public void Poll(IReadOnlyList<KeyboardKey> pressed)
     {
         int h = Raylib.GetScreenHeight();
         bool touch = Raylib.GetTouchPointCount() > 0;
         bool down = Raylib.IsMouseButtonDown(MouseButton.Left) || touch;
         var p = touch ? Raylib.GetTouchPosition(0) : Raylib.GetMousePosition();
         _edges.Observe(down, Raylib.IsMouseButtonPressed(MouseButton.Left), Raylib.IsMouseButtonReleased(MouseButton.Left), new Vector2(p.X, h - p.Y));
-        _keysPressed |= Read(pressed: true);
+        for (int i = 0; i < pressed.Count; i++) _keysPressed |= Of(pressed[i]);
     }
 
     public PointerSample Sample()
     {
         var s = _edges.Take(Raylib.IsKeyDown(KeyboardKey.LeftControl));
-        s.Keys = Read(pressed: false);
+        s.Keys = Held();
         s.KeysPressed = _keysPressed;
         _keysPressed = Keys.None;
         return s;
     }
 
-    private static Keys Read(bool pressed)
+    private static Keys Of(KeyboardKey key)
     {
-        bool test(KeyboardKey key) => pressed ? Raylib.IsKeyPressed(key) : Raylib.IsKeyDown(key);
-        var k = Keys.None;
-        if (test(KeyboardKey.Left) || test(KeyboardKey.A)) k |= Keys.Left;
-        if (test(KeyboardKey.Right) || test(KeyboardKey.D)) k |= Keys.Right;
-        if (test(KeyboardKey.Escape)) k |= Keys.Escape;
-        if (test(KeyboardKey.Enter) || test(KeyboardKey.KpEnter) || test(KeyboardKey.Space)) k |= Keys.Submit;
-        if (test(KeyboardKey.Tab)) k |= Keys.Tab;
-        return k;
+        foreach (var (k, keys) in s_keys)
+            if (k == key) return keys;
+        return Keys.None;
+    }
+
+    private static Keys Held()
+    {
+        var held = Keys.None;
+        foreach (var (k, keys) in s_keys)
+            if (Raylib.IsKeyDown(k)) held |= keys;
+        return held;
     }
 }

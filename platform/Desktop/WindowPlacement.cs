@@ -1,5 +1,7 @@
 using System.Globalization;
+using System.Runtime.InteropServices;
 using System.Text.Json;
+using Microsoft.Win32.SafeHandles;
 using RungRunner.Engine;
 
 namespace RungRunner.Desktop;
@@ -8,11 +10,14 @@ namespace RungRunner.Desktop;
 /// The window's last size and position, kept in the profile folder ("window.json") so the next start opens where
 /// the player left it. A file that cannot be read is moved aside with a warning, like a damaged save.
 /// </summary>
-public sealed record WindowPlacement(int Width, int Height, int X, int Y)
+public sealed partial record WindowPlacement(int Width, int Height, int X, int Y)
 {
     public const string FileName = "window.json";
     public const int MinSize = 200;
     public const int MaxSize = 16384;
+    public const int MaxPosition = 100_000;
+    /// <summary>A placement takes under a hundred bytes; anything much larger is not one.</summary>
+    private const int MaxFileBytes = 64 * 1024;
 
     /// <summary>Reads the placement saved in <paramref name="profile"/>; null when there is none or it is unusable.</summary>
     public static WindowPlacement? Load(string profile, Action<string>? warn = null)
@@ -21,13 +26,15 @@ public sealed record WindowPlacement(int Width, int Height, int X, int Y)
         if (!File.Exists(path)) return null;
         try
         {
-            var info = new FileInfo(path);
-            if (info.Length > 4096) throw new InvalidDataException("the file is larger than a placement can be");
-            using var doc = JsonDocument.Parse(File.ReadAllBytes(path));
+            var bytes = ReadAtMost(path, MaxFileBytes).AsMemory();
+            // An editor may have put a byte-order mark in front.
+            if (bytes.Span.StartsWith("\uFEFF"u8)) bytes = bytes[3..];
+            using var doc = JsonDocument.Parse(bytes);
             var root = doc.RootElement;
             if (root.ValueKind != JsonValueKind.Object) throw new InvalidDataException("it does not hold an object");
             var p = new WindowPlacement(Int(root, "width"), Int(root, "height"), Int(root, "x"), Int(root, "y"));
-            if (!p.IsSane) throw new InvalidDataException($"a size of {p.Width}x{p.Height} is outside {MinSize}…{MaxSize}");
+            if (!p.SizeIsSane) throw new InvalidDataException($"a size of {p.Width}x{p.Height} is outside {MinSize}…{MaxSize}");
+            if (!p.PositionIsSane) throw new InvalidDataException($"the position {p.X},{p.Y} is off any screen");
             return p;
         }
         catch (Exception e) when (e is JsonException or InvalidDataException or InvalidOperationException or FormatException or KeyNotFoundException)
@@ -37,7 +44,7 @@ public sealed record WindowPlacement(int Width, int Height, int X, int Y)
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            warn?.Invoke($"The window placement '{path}' could not be read ({e.Message}); the window opens at its default size.");
+            warn?.Invoke($"The window placement '{path}' could not be read ({e.Message}); the window opens at its default size and position.");
             return null;
         }
     }
@@ -60,8 +67,25 @@ public sealed record WindowPlacement(int Width, int Height, int X, int Y)
         }
     }
 
-    public bool IsSane => Width is >= MinSize and <= MaxSize && Height is >= MinSize and <= MaxSize
-        && Math.Abs((long)X) <= 100_000 && Math.Abs((long)Y) <= 100_000;
+    public bool IsSane => SizeIsSane && PositionIsSane;
+
+    private bool SizeIsSane => Width is >= MinSize and <= MaxSize && Height is >= MinSize and <= MaxSize;
+
+    private bool PositionIsSane => Math.Abs((long)X) <= MaxPosition && Math.Abs((long)Y) <= MaxPosition;
+
+    /// <summary>
+    /// This placement made to fit a monitor whose top-left is at (<paramref name="left"/>, <paramref name="top"/>):
+    /// no side larger than the monitor's, and all of the window on it. A window whose corner was not on this monitor
+    /// (its own has gone) is centred on it.
+    /// </summary>
+    public WindowPlacement FitTo(int left, int top, int width, int height)
+    {
+        int w = Math.Min(Width, width), h = Math.Min(Height, height);
+        bool onIt = X >= left && Y >= top && X < left + width && Y < top + height;
+        return onIt
+            ? new WindowPlacement(w, h, Math.Clamp(X, left, left + width - w), Math.Clamp(Y, top, top + height - h))
+            : new WindowPlacement(w, h, left + (width - w) / 2, top + (height - h) / 2);
+    }
 
     private static int Int(JsonElement root, string name)
     {
@@ -70,13 +94,43 @@ public sealed record WindowPlacement(int Width, int Height, int X, int Y)
         return n;
     }
 
+    /// <summary>
+    /// The file's bytes, refusing anything that is not a plain file (a FIFO would block the start in open(), a
+    /// device could be read without end) and anything over <paramref name="limit"/> bytes.
+    /// </summary>
+    private static byte[] ReadAtMost(string path, int limit)
+    {
+        using var stream = OpenWithoutWaiting(path);
+        if (!stream.CanSeek) throw new InvalidDataException("it is not a regular file");
+        var buffer = new byte[limit + 1];
+        int total = 0, n;
+        while (total < buffer.Length && (n = stream.Read(buffer, total, buffer.Length - total)) > 0) total += n;
+        if (total > limit) throw new InvalidDataException($"it is over {limit} bytes, larger than a placement can be");
+        return buffer[..total];
+    }
+
+    private static FileStream OpenWithoutWaiting(string path)
+    {
+        int flags = OperatingSystem.IsLinux() ? 0x800 | 0x80000         // O_NONBLOCK | O_CLOEXEC
+            : OperatingSystem.IsMacOS() ? 0x4 | 0x1000000                 // the same on macOS
+            : -1;
+        // Windows has no FIFOs among plain paths.
+        if (flags < 0) return new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.Read, bufferSize: 1);
+        int fd = open(path, flags);
+        if (fd < 0) throw new IOException(Marshal.GetPInvokeErrorMessage(Marshal.GetLastPInvokeError()));
+        return new FileStream(new SafeFileHandle(fd, ownsHandle: true), FileAccess.Read, bufferSize: 1);
+    }
+
+    [LibraryImport("libc", SetLastError = true, StringMarshalling = StringMarshalling.Utf8)]
+    private static partial int open(string path, int flags);
+
     private static void MoveAside(string path, string why, Action<string>? warn)
     {
         var aside = $"{path}.corrupt-{DateTime.Now:yyyyMMdd-HHmmss}";
         try
         {
             File.Move(path, aside, overwrite: true);
-            warn?.Invoke($"The window placement '{path}' could not be read ({why}); it was moved to '{aside}' and the window opens at its default size.");
+            warn?.Invoke($"The window placement '{path}' could not be read ({why}); it was moved to '{aside}' and the window opens at its default size and position.");
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {

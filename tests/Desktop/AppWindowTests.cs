@@ -65,4 +65,21 @@ public sealed class AppWindowTests : IDisposable
             else Assert.True(filled < 10, $"cell {cell} is filled: {filled} yellow pixels");
         }
     }
+
+    [WindowFact]
+    public void A_stored_window_larger_than_the_screen_opens_fitted_to_the_screen()
+    {
+        Assert.True(VirtualDisplay.Ensure(out var reason), reason);
+        var placement = Path.Combine(_profile.Directory, "window.json");
+        File.WriteAllText(placement, "{\"width\": 9000, \"height\": 7000, \"x\": 10, \"y\": 10}");
+        var shot = Path.Combine(_profile.Directory, "big.png");
+        var run = WindowProcess.RunProgram(Path.Combine(AppContext.BaseDirectory, "RungRunner.dll"),
+            ["--scene", "Main", "--frames", "30", "--screenshot", shot, "--profile", _profile.Directory], "the game");
+        Assert.True(run.ExitCode == 0, run.Describe());
+
+        var png = PngFile.Read(shot);
+        Assert.True(png.Width < 9000 && png.Height < 7000, $"the window opened at {png.Width}x{png.Height}");
+        // What it kept for the next start is the fitted window, on the screen.
+        Assert.Equal($"{{\"width\": {png.Width}, \"height\": {png.Height}, \"x\": 0, \"y\": 0}}", File.ReadAllText(placement).Trim());
+    }
 }

@@ -44,6 +44,13 @@ internal static class WindowProcess
     /// <summary>Runs a .NET program of the test output folder with the arguments, on this run's display, and waits for it.</summary>
     public static ChildResult RunProgram(string dll, IEnumerable<string> arguments, string name)
     {
+        using var child = StartProgram(dll, arguments, name);
+        return child.Finish(s_timeout);
+    }
+
+    /// <summary>Starts a .NET program of the test output folder with the arguments, on this run's display, without waiting for it.</summary>
+    public static RunningProgram StartProgram(string dll, IEnumerable<string> arguments, string name)
+    {
         var start = new ProcessStartInfo(Environment.GetEnvironmentVariable("DOTNET_HOST_PATH") ?? "dotnet")
         {
             RedirectStandardOutput = true,
@@ -55,36 +62,54 @@ internal static class WindowProcess
         foreach (var a in arguments) start.ArgumentList.Add(a);
         // The display this run started (or was given) is the child's too.
         start.Environment["DISPLAY"] = Environment.GetEnvironmentVariable("DISPLAY") ?? "";
-
-        var output = new StringBuilder();
-        void Append(string? line)
-        {
-            if (line == null) return;
-            lock (output) output.AppendLine(line);
-        }
-
-        using var child = Process.Start(start) ?? throw new InvalidOperationException("could not start " + start.FileName);
-        child.OutputDataReceived += (_, e) => Append(e.Data);
-        child.ErrorDataReceived += (_, e) => Append(e.Data);
-        child.BeginOutputReadLine();
-        child.BeginErrorReadLine();
-        bool exited = child.WaitForExit(s_timeout);
-        if (!exited)
-        {
-            child.Kill(entireProcessTree: true);
-            child.WaitForExit();
-        }
-        else
-        {
-            // Drains the last of the redirected output.
-            child.WaitForExit();
-        }
-        string text;
-        lock (output) text = output.ToString();
-        return new ChildResult(name, exited ? child.ExitCode : null, text);
+        return new RunningProgram(name, Process.Start(start) ?? throw new InvalidOperationException("could not start " + start.FileName));
     }
 
-    public sealed record ChildResult(string Test, int? ExitCode, string Output)
+    /// <summary>A started child whose output is gathered as it comes.</summary>
+    public sealed class RunningProgram : IDisposable
+    {
+        private readonly string _name;
+        private readonly Process _child;
+        private readonly StringBuilder _output = new();
+
+        public RunningProgram(string name, Process child)
+        {
+            _name = name;
+            _child = child;
+            child.OutputDataReceived += (_, e) => Append(e.Data);
+            child.ErrorDataReceived += (_, e) => Append(e.Data);
+            child.BeginOutputReadLine();
+            child.BeginErrorReadLine();
+        }
+
+        public int Id => _child.Id;
+
+        private void Append(string? line)
+        {
+            if (line == null) return;
+            lock (_output) _output.AppendLine(line);
+        }
+
+        /// <summary>Waits up to <paramref name="timeout"/> for the child to end, killing it after that, and returns how it ended.</summary>
+        public ChildResult Finish(TimeSpan timeout)
+        {
+            bool exited = _child.WaitForExit(timeout);
+            if (!exited) _child.Kill(entireProcessTree: true);
+            // Drains the last of the redirected output.
+            _child.WaitForExit();
+            string text;
+            lock (_output) text = _output.ToString();
+            return new ChildResult(_name, exited ? _child.ExitCode : null, text, timeout);
+        }
+
+        public void Dispose()
+        {
+            if (!_child.HasExited) _child.Kill(entireProcessTree: true);
+            _child.Dispose();
+        }
+    }
+
+    public sealed record ChildResult(string Test, int? ExitCode, string Output, TimeSpan Timeout)
     {
         public bool Passed => ExitCode == 0 && Output.Split('\n').Any(line => line.TrimEnd() == PassedLine);
 
@@ -92,7 +117,7 @@ internal static class WindowProcess
         {
             string how = ExitCode switch
             {
-                null => $"did not finish within {s_timeout.TotalSeconds:0} s and was killed",
+                null => $"did not finish within {Timeout.TotalSeconds:0} s and was killed",
                 0 => "exited 0 without saying it passed",
                 > 128 and < 160 => $"crashed (exit code {ExitCode}, signal {ExitCode - 128})",
                 _ => $"failed (exit code {ExitCode})",
