@@ -113,6 +113,8 @@ public sealed partial class World
         }
         draw?.Invoke(this);
         EndOfFrame();
+        // A switch flipped on the pause panel is kept like any other frame's saves.
+        GetService<Store.IKeyValueStore>()?.Commit();
     }
 
     private void FixedStepOnce()
