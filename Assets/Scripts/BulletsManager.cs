@@ -28,10 +28,12 @@ public sealed class BulletsManager : Singleton<BulletsManager>
     private void LoadBullets()
     {
         m_BulletsCount = Prefs.GetInt(c_BulletsKey, m_BulletsCount);
-        // A damaged store must not leave a fight without a single shot.
+        // A damaged store must not leave a fight without a single shot. The bad count is forgotten, so it is reported
+        // once rather than at every level start until an upgrade happens to write over it.
         if (m_BulletsCount < 1)
         {
-            Log.Warning($"Stored bullet count {m_BulletsCount} is below 1; the fight starts with 1.");
+            Log.Warning($"Stored bullet count {m_BulletsCount} is below 1; it is forgotten and the fight starts with 1.");
+            if (Prefs.HasKey(c_BulletsKey)) Prefs.DeleteKey(c_BulletsKey);
             m_BulletsCount = 1;
         }
     }

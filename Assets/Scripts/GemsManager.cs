@@ -26,6 +26,27 @@ public sealed class GemsManager : Singleton<GemsManager>
 
     public void SaveGems() => Prefs.SetInt(c_GemsKey, m_GemsCount);
 
+    // What this level's monster bonus added to the balance once it is credited (0 before).
+    private int m_MonsterBonusCredited;
+    private bool m_MonsterBonusPaid;
+
+    /// <summary>
+    /// Adds the monster bonus to the balance, once a level; the caller saves it. The kill saves the roster's move to
+    /// the next monster, and the bonus is saved in that same frame: a game closed before the next-level press would
+    /// otherwise keep the kill and lose its bonus for good. The level's credit later adds only what is still owed.
+    /// </summary>
+    public void AddMonsterBonus()
+    {
+        if (m_MonsterBonusPaid) return;
+        m_MonsterBonusPaid = true;
+        int before = m_GemsCount;
+        AddGems(m_MonsterBonusGemsCount);
+        m_MonsterBonusCredited = m_GemsCount - before;
+    }
+
+    /// <summary>The balance without this level's monster bonus: what the complete panel counts up from.</summary>
+    public int BalanceBeforeMonsterBonus => m_GemsCount - m_MonsterBonusCredited;
+
     public int GemsPerLevel() => m_GemsPerLevel;
 
     /// <summary>A track gem: pending until the level is credited, lost when the level is failed.</summary>

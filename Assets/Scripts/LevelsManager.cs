@@ -92,7 +92,8 @@ public sealed class LevelsManager : Singleton<LevelsManager>
         // The level's gems are credited once, however often the button is pressed.
         m_GemsCredited = true;
         gems.AddGems(gems.GemsPerLevel());
-        if (UIManager.s_Instance is { monsterDead: true }) gems.AddGems(gems.m_MonsterBonusGemsCount);
+        // The kill has usually credited the bonus already; this pays it only if it has not.
+        if (UIManager.s_Instance is { monsterDead: true }) gems.AddMonsterBonus();
         gems.SaveGems();
     }
 

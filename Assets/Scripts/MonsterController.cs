@@ -252,6 +252,12 @@ public sealed class MonsterController : Behaviour
         m_CurrentHealth = m_MaxHealth;
         SaveCurrentHealth();
         MonsterMapUI.GetNextMonster();
+        // The kill is saved now (the roster has moved on), so its bonus is saved with it.
+        if (GemsManager.s_Instance is { } gems)
+        {
+            gems.AddMonsterBonus();
+            gems.SaveGems();
+        }
 
         yield return s_TwoSeconds;
         var map = MonsterGroupsHolder.s_Instance?.m_MonsterMap;

@@ -17,10 +17,8 @@ public sealed class StoreManager : Singleton<StoreManager>
 
     public const int c_GiftGems = 250;
 
-    // A second video's payout while the first gift is still flying would pay the once-a-load gift twice.
-    private bool m_GiftFlying;
     private bool m_Started;
-    private Action? m_CreditGift;
+    private Action? m_ShowGift;
 
     protected override void Awake()
     {
@@ -47,7 +45,7 @@ public sealed class StoreManager : Singleton<StoreManager>
     protected override void Update()
     {
         if (m_RewardedStoreButtonPortrait != null)
-            m_RewardedStoreButtonPortrait.Interactable = !m_isAdShopShowm && !m_GiftFlying && (ApplovinMAXManager.s_Instance?.IsRewardedAdReady() ?? false);
+            m_RewardedStoreButtonPortrait.Interactable = !m_isAdShopShowm && (ApplovinMAXManager.s_Instance?.IsRewardedAdReady() ?? false);
     }
 
     /// <summary>A hat button: buy or wear its hat, show the worn one, move the frame.</summary>
@@ -67,32 +65,31 @@ public sealed class StoreManager : Singleton<StoreManager>
     /// <summary>The gift button: asks for a video whose reward is the 250 gems.</summary>
     public void Show250GemsRewarded()
     {
-        if (m_isAdShopShowm || m_GiftFlying) return;
+        if (m_isAdShopShowm) return;
         ApplovinMAXManager.s_Instance?.ShowRewarded250Gems();
     }
 
-    /// <summary>The gift's video was watched: the gems fly to the counter and are credited when they land.</summary>
+    /// <summary>
+    /// The gift's video was watched: the gems are credited and saved at once, and the gift taken for this load; the
+    /// icon then flies to the counter, which shows the new balance when it lands. A game closed during the flight
+    /// keeps the gift, and a second video's payout while it flies pays nothing.
+    /// </summary>
     public void SuccesCallbackGemsRewarded()
     {
-        if (m_isAdShopShowm || m_GiftFlying) return;
-        m_GiftFlying = true;
-        m_CreditGift ??= CreditGift;
-        if (m_CollectGemsAnimationPortrait != null) m_CollectGemsAnimationPortrait.PlayCollectAnimation(m_CreditGift);
-        else m_CreditGift();
-    }
-
-    private void CreditGift()
-    {
+        if (m_isAdShopShowm) return;
+        m_isAdShopShowm = true;
         var gems = GemsManager.s_Instance;
         if (gems != null)
         {
             gems.AddGems(c_GiftGems);
             gems.SaveGems();
         }
-        UIManager.s_Instance?.UpdateGemsCountUI();
-        m_isAdShopShowm = true;
-        m_GiftFlying = false;
+        m_ShowGift ??= ShowGift;
+        if (m_CollectGemsAnimationPortrait != null) m_CollectGemsAnimationPortrait.PlayCollectAnimation(m_ShowGift);
+        else m_ShowGift();
     }
+
+    private void ShowGift() => UIManager.s_Instance?.UpdateGemsCountUI();
 
     /// <summary>Opens the shop over the start screen.</summary>
     public void OpenShop() => GameObject.SetActive(true);

@@ -281,7 +281,8 @@ public sealed class UIManager : Singleton<UIManager>
     public void UpdateGemsPerLevelCountUI()
     {
         var gems = GemsManager.s_Instance;
-        if (gems != null) SetGemsText(GemsManager.Sum(gems.m_GemsCount, gems.GemsPerLevel()));
+        // The monster bonus, saved at the kill, is shown only when its own icon lands.
+        if (gems != null) SetGemsText(GemsManager.Sum(gems.BalanceBeforeMonsterBonus, gems.GemsPerLevel()));
         PulseGemsUI();
         if (!monsterDead) ShowNextLevelButton();
     }
@@ -289,7 +290,7 @@ public sealed class UIManager : Singleton<UIManager>
     private void UpdateMonsterBonusGemsUI()
     {
         var gems = GemsManager.s_Instance;
-        if (gems != null) SetGemsText(GemsManager.Sum(GemsManager.Sum(gems.m_GemsCount, gems.GemsPerLevel()), gems.m_MonsterBonusGemsCount));
+        if (gems != null) SetGemsText(GemsManager.Sum(GemsManager.Sum(gems.BalanceBeforeMonsterBonus, gems.GemsPerLevel()), gems.m_MonsterBonusGemsCount));
         ShowNextLevelButton();
     }
 
@@ -325,6 +326,16 @@ public sealed class UIManager : Singleton<UIManager>
     {
         if (m_BulletsCountText != null && BulletsManager.s_Instance is { } bullets)
             m_BulletsCountText.Value = s_BulletTexts.Get(bullets.m_BulletsCount);
+        PulseBulletsUI();
+    }
+
+    /// <summary>
+    /// The bullet counter at a count of its caller's, pulsed: a bullets upgrade's landing shows the count that upgrade
+    /// reached, which a later purchase still in the air may already have passed in the save.
+    /// </summary>
+    public void ShowBulletsCount(int count)
+    {
+        if (m_BulletsCountText != null) m_BulletsCountText.Value = s_BulletTexts.Get(count);
         PulseBulletsUI();
     }
 

@@ -7,7 +7,9 @@ namespace RungRunner.Game;
 /// <summary>
 /// The upgrades panel: gems buy one more bullet for every fight, or 0.1 more damage multiplier. Each upgrade's price
 /// rises by its step with every purchase; the saved price is the state. An affordable upgrade's button is live and
-/// its message shown. A purchase pays and raises the price at once, and is credited when its icon has flown in.
+/// its message shown. A purchase pays, raises the price and gives its bullet or damage in one frame, so a save never
+/// holds an upgrade paid for and not given; its icon then flies in, and the labels and counters show the new values
+/// when it lands.
 /// </summary>
 public sealed class UpgradesManager : Singleton<UpgradesManager>
 {
@@ -39,19 +41,29 @@ public sealed class UpgradesManager : Singleton<UpgradesManager>
     public const string c_DamageMultiplierKey = "DamageKey";
     public const float c_DamageStep = 0.1f;
 
-    private Action? m_AddBullets;
-    private Action? m_AddDamage;
+    private Action? m_ShowBullets;
+    private Action? m_ShowDamage;
+    // What the labels and counters show: each icon's landing moves them one upgrade on, towards the saved values.
+    private int m_ShownBullets;
+    private float m_ShownMultiplier;
+
+    /// <summary>The bullet count the labels show (behind the saved count while an icon flies).</summary>
+    public int ShownBullets => m_ShownBullets;
+
+    /// <summary>The multiplier the labels and the damage counter show (behind the saved one while an icon flies).</summary>
+    public float ShownMultiplier => m_ShownMultiplier;
 
     protected override void Awake()
     {
-        m_AddBullets = AddBullets;
-        m_AddDamage = AddDamage;
+        m_ShowBullets = ShowBullets;
+        m_ShowDamage = ShowDamage;
     }
 
     protected override void Start()
     {
         // The scene's prices are the base: an edited store cannot make an upgrade cheaper than that.
         m_BulletsUpgradePrice = LoadPrice(c_BulletsUpgradePriceKey, m_BulletsUpgradePrice);
+        m_ShownBullets = BulletsManager.s_Instance?.m_BulletsCount ?? 0;
         UpdateBulletsLabels();
         m_DamageMultiplier = Prefs.GetFloat(c_DamageMultiplierKey, 1f);
         // It starts at 1 and only grows: anything else is a damaged store, and a NaN or negative one would make every
@@ -61,6 +73,7 @@ public sealed class UpgradesManager : Singleton<UpgradesManager>
             Log.Warning($"Stored damage multiplier {m_DamageMultiplier.ToString(CultureInfo.InvariantCulture)} is not a number from 1 up; it counts as 1.");
             m_DamageMultiplier = 1f;
         }
+        m_ShownMultiplier = m_DamageMultiplier;
         m_DamageUpgradePrice = LoadPrice(c_DamagePriceKey, m_DamageUpgradePrice);
         UpdateDamageLabels();
         UpdateDamageCountUI();
@@ -82,42 +95,32 @@ public sealed class UpgradesManager : Singleton<UpgradesManager>
         m_DamageUpgradeMessage?.SetActive(damage);
     }
 
-    /// <summary>The bullets button: one more bullet for every fight, credited when the icon lands.</summary>
+    /// <summary>The bullets button: one more bullet for every fight, shown when the icon lands.</summary>
     public void BuyBulletsUpgrade()
     {
         if (!CanBuyUpgrade(m_BulletsUpgradePrice)) return;
         Pay(m_BulletsUpgradePrice);
-        PlayCollect(m_CollectRocketsAnimation, m_AddBullets);
-        RaiseBulletsPrice();
+        GrantBullets();
         SoundManager.s_Instance?.PlayUpgradesSFX();
     }
 
-    /// <summary>The damage button: 0.1 more multiplier, credited when the icon lands.</summary>
+    /// <summary>The damage button: 0.1 more multiplier, shown when the icon lands.</summary>
     public void BuyDamageUpgrade()
     {
         if (!CanBuyUpgrade(m_DamageUpgradePrice)) return;
         Pay(m_DamageUpgradePrice);
-        PlayCollect(m_CollectDamageAnimation, m_AddDamage);
-        RaiseDamagePrice();
+        GrantDamage();
         UpdateDamageLabels();
         SoundManager.s_Instance?.PlayUpgradesSFX();
     }
 
     /// <summary>A bullets upgrade without gems; the price still rises.</summary>
-    public void BuyBulletsUpgradeRewarded()
-    {
-        PlayCollect(m_CollectRocketsAnimation, m_AddBullets);
-        RaiseBulletsPrice();
-    }
+    public void BuyBulletsUpgradeRewarded() => GrantBullets();
 
     public void SuccesCallbackBullets() => BuyBulletsUpgradeRewarded();
 
     /// <summary>A damage upgrade without gems; the price still rises.</summary>
-    public void BuyDamageUpgradeRewarded()
-    {
-        PlayCollect(m_CollectDamageAnimation, m_AddDamage);
-        RaiseDamagePrice();
-    }
+    public void BuyDamageUpgradeRewarded() => GrantDamage();
 
     public void SuccesCallbackDamage()
     {
@@ -128,7 +131,7 @@ public sealed class UpgradesManager : Singleton<UpgradesManager>
     /// <summary>The damage counter beside the bullets: "x" and the multiplier, pulsed.</summary>
     public void UpdateDamageCountUI()
     {
-        if (m_DamgeCountText != null) m_DamgeCountText.Value = DamageCountLabel(m_DamageMultiplier);
+        if (m_DamgeCountText != null) m_DamgeCountText.Value = DamageCountLabel(m_ShownMultiplier);
         UIManager.s_Instance?.PulseDamageUI();
     }
 
@@ -142,51 +145,60 @@ public sealed class UpgradesManager : Singleton<UpgradesManager>
         UIManager.s_Instance?.UpdateGemsCountUI();
     }
 
-    private static void PlayCollect(CollectAnimation? animation, Action? credit)
+    private static void PlayCollect(CollectAnimation? animation, Action? landed)
     {
-        if (animation != null) animation.PlayCollectAnimation(credit);
-        else credit?.Invoke();
+        if (animation != null) animation.PlayCollectAnimation(landed);
+        else landed?.Invoke();
     }
 
-    private void RaiseBulletsPrice()
+    // The bullet and the raised price are saved in the frame of the purchase (with the gems it took): a game closed
+    // while the icon flies loses nothing. The flight only shows it.
+    private void GrantBullets()
     {
+        BulletsManager.s_Instance?.AddBullets(1);
         m_BulletsUpgradePrice = AddPrice(m_BulletsUpgradePrice, m_BulletsIncrementPrice);
         Prefs.SetInt(c_BulletsUpgradePriceKey, m_BulletsUpgradePrice);
+        PlayCollect(m_CollectRocketsAnimation, m_ShowBullets);
     }
 
-    private void RaiseDamagePrice()
+    private void GrantDamage()
     {
+        m_DamageMultiplier += c_DamageStep;
+        Prefs.SetFloat(c_DamageMultiplierKey, m_DamageMultiplier);
         m_DamageUpgradePrice = AddPrice(m_DamageUpgradePrice, m_DamageIncrementPrice);
         Prefs.SetInt(c_DamagePriceKey, m_DamageUpgradePrice);
+        PlayCollect(m_CollectDamageAnimation, m_ShowDamage);
     }
 
     /// <summary>Prices grow without an end of their own, but stop at the largest integer instead of wrapping to a negative.</summary>
     private static int AddPrice(int price, int step) => (int)Math.Min((long)price + step, int.MaxValue);
 
-    private void AddBullets()
+    // A bullets icon has landed: the labels and the bullet counter show one upgrade more.
+    private void ShowBullets()
     {
-        BulletsManager.s_Instance?.AddBullets(1);
-        UIManager.s_Instance?.UpdateBulletsCountUI();
+        m_ShownBullets = (int)Math.Min((long)m_ShownBullets + 1, int.MaxValue);
+        UIManager.s_Instance?.ShowBulletsCount(m_ShownBullets);
         UpdateBulletsLabels();
     }
 
-    private void AddDamage()
+    // A damage icon has landed: the labels and the damage counter show one upgrade more (the same single-precision
+    // sum the saved multiplier went through).
+    private void ShowDamage()
     {
-        m_DamageMultiplier += c_DamageStep;
-        Prefs.SetFloat(c_DamageMultiplierKey, m_DamageMultiplier);
+        m_ShownMultiplier += c_DamageStep;
         UpdateDamageLabels();
         UpdateDamageCountUI();
     }
 
     private void UpdateBulletsLabels()
     {
-        if (m_UpgradeBulletsValuesText != null) m_UpgradeBulletsValuesText.Value = BulletsValuesLabel(BulletsManager.s_Instance?.m_BulletsCount ?? 0);
+        if (m_UpgradeBulletsValuesText != null) m_UpgradeBulletsValuesText.Value = BulletsValuesLabel(m_ShownBullets);
         if (m_UpgradeBulletsPriceText != null) m_UpgradeBulletsPriceText.Value = PriceLabel(m_BulletsUpgradePrice);
     }
 
     private void UpdateDamageLabels()
     {
-        if (m_DamageMultiplierText != null) m_DamageMultiplierText.Value = DamageValuesLabel(m_DamageMultiplier);
+        if (m_DamageMultiplierText != null) m_DamageMultiplierText.Value = DamageValuesLabel(m_ShownMultiplier);
         if (m_DamagePriceText != null) m_DamagePriceText.Value = PriceLabel(m_DamageUpgradePrice);
     }
 

@@ -26,6 +26,10 @@ try
         // The roles the harnesses start as processes of their own.
         case "child-kill-between-writes":
             return KillHarness.ChildKillBetweenWrites(rest.String("profile")!, rest.Int("save", 1));
+        case "child-kill-in-purchase":
+            return KillHarness.ChildKillInPurchase(rest.String("profile")!, rest.Int("frames", 0));
+        case "child-kill-in-pause":
+            return KillHarness.ChildKillInPause(rest.String("profile")!, rest.Int("at", 60), rest.Int("paused", 1));
         case "child-input":
             return InputFuzz.PlayChild(rest.String("plan")!, rest.Int("frames", 20000), rest.String("record")!);
         case "child-content":

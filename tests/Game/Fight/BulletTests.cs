@@ -20,6 +20,10 @@ public sealed class BulletTests
         var fight = new FightWorld(store);
         Assert.Equal(expected, fight.Bullets.m_BulletsCount);
         Assert.Equal(warnings, fight.Log.Warnings.Count());
+        // A bad count is reported once: the next level starts from the default without a word.
+        var next = new FightWorld(store);
+        Assert.Equal(expected, next.Bullets.m_BulletsCount);
+        Assert.Empty(next.Log.Warnings);
     }
 
     [Fact]

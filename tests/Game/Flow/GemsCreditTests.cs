@@ -25,6 +25,40 @@ public sealed class GemsCreditTests
     }
 
     [Fact]
+    public void A_kill_saves_its_bonus_with_the_move_to_the_next_monster_and_the_next_level_press_adds_only_the_level_gems()
+    {
+        var store = new MemoryKeyValueStore();
+        store.SetInt(GemsManager.c_GemsKey, 40);
+        store.SetInt("currentLevelIndexKey", 7);
+        store.SetInt("displayedLevelIndexKey", 8);
+        store.SetFloat("CurrentHealthKeyGrumbo", 100f);
+        var play = new PlayThrough(store, seed: 1);
+        Assert.True(play.AutoplayUntil(() => play.UI.monsterDead, 60 * 90));
+        // Frame by frame up to the roster's step: the kill and its bonus are never saved apart.
+        for (int frame = 0; frame < 60 * 3 && !store.HasKey("MonsterCurrentIndexKey"); frame++)
+        {
+            Assert.Equal(40, store.GetInt(GemsManager.c_GemsKey, -1));
+            play.Frames(1);
+        }
+        Assert.Equal(1, store.GetInt("MonsterCurrentIndexKey", -1));
+        Assert.Equal(540, store.GetInt(GemsManager.c_GemsKey, -1));
+
+        // The panel still counts from the balance before the bonus: the level's gems land first, then the bonus.
+        Assert.True(play.Until(() => play.UI.IsCompletePanelShown, 60 * 12));
+        int levelGems = GemsManager.s_Instance!.GemsPerLevel();
+        Assert.True(play.Until(() => play.UI.gemsCountText!.Value != "40", 60 * 4));
+        Assert.Equal((40 + levelGems).ToString(System.Globalization.CultureInfo.InvariantCulture), play.UI.gemsCountText!.Value);
+        Assert.True(play.Until(() => play.UI.NextLevelButtonScreenCenter() != null, 60 * 6));
+        Assert.Equal((40 + levelGems + 500).ToString(System.Globalization.CultureInfo.InvariantCulture), play.UI.gemsCountText.Value);
+        Assert.Equal(540, store.GetInt(GemsManager.c_GemsKey, -1));
+
+        play.Backend.Script.Tap(play.UI.NextLevelButtonScreenCenter()!.Value);
+        play.Frames(2);
+        Assert.Equal(40 + levelGems + 500, store.GetInt(GemsManager.c_GemsKey, -1));
+        Assert.Equal(9, store.GetInt("displayedLevelIndexKey", -1));
+    }
+
+    [Fact]
     public void Pending_gems_of_a_level_that_is_reloaded_are_lost_and_the_balance_kept()
     {
         var store = new MemoryKeyValueStore();

@@ -10,6 +10,9 @@ namespace RungRunner.Tests.Game.Progression;
 [Collection("Game")]
 public sealed class HatsShopTests
 {
+    /// <summary>An icon's flight: 0.125 s of delay and 0.75 s in the air.</summary>
+    private const int FlightFrames = 53;
+
     private static (PlayThrough Play, StoreManager Shop) Open(MemoryKeyValueStore store)
     {
         ApplovinMAXInit.s_FirstTimeValue = 0;
@@ -174,7 +177,7 @@ public sealed class HatsShopTests
     }
 
     [Fact]
-    public void The_gift_pays_250_gems_once_per_load_when_its_icon_lands()
+    public void The_gift_saves_250_gems_once_per_load_at_the_payout_and_shows_them_when_its_icon_lands()
     {
         var store = WithGems(10);
         var (play, shop) = Open(store);
@@ -183,11 +186,12 @@ public sealed class HatsShopTests
         ApplovinMAXManager.s_Instance!.LoadRewardedAd();
         Assert.True(play.Until(() => shop.m_RewardedStoreButtonPortrait!.Interactable, 120));
         Tap(play, shop.m_RewardedStoreButtonPortrait!);
-        // The video pays out, then the gems fly to the counter and are credited when they land.
+        // The video pays out: the gems are saved at once, then fly to the counter, which shows them when they land.
         Assert.True(play.Until(() => store.GetInt("GemsKey", -1) != 10, 120));
         Assert.Equal(260, store.GetInt("GemsKey", -1));
+        Assert.Equal("10", play.UI.gemsCountText!.Value);
+        play.Frames(FlightFrames + 2);
         Assert.Equal("260", play.UI.gemsCountText!.Value);
-        play.Frames(30);
         Assert.True(ApplovinMAXManager.s_Instance.IsRewardedAdReady());
         Assert.False(shop.m_RewardedStoreButtonPortrait!.Interactable);
         // A second video's payout in the same load gives nothing.

@@ -1,7 +1,9 @@
+using Microsoft.Data.Sqlite;
 using RungRunner.Engine;
 using RungRunner.Engine.Store;
 using RungRunner.Game;
 using RungRunner.Tests.Game.Flow;
+using RungRunner.Tests.Store;
 
 namespace RungRunner.Tests.Game.Progression;
 
@@ -12,7 +14,7 @@ public sealed class UpgradesPanelTests
     /// <summary>An icon's flight: 0.125 s of delay and 0.75 s in the air.</summary>
     private const int FlightFrames = 53;
 
-    private static PlayThrough Start(MemoryKeyValueStore store)
+    private static PlayThrough Start(IKeyValueStore store)
     {
         var play = new PlayThrough(store);
         play.Frames(3);
@@ -106,40 +108,117 @@ public sealed class UpgradesPanelTests
     }
 
     [Fact]
-    public void The_bullet_is_credited_once_when_its_icon_lands_and_the_price_label_waits_for_it()
+    public void The_bullet_is_saved_with_the_purchase_and_the_labels_and_counter_wait_for_the_icon()
     {
         var store = WithGems(1000);
         var play = Start(store);
         Upgrades.BuyBulletsUpgrade();
-        // Paid and repriced at once, in the store; the labels and the bullet wait for the icon.
+        // Paid, repriced and given at once, in the store; the labels and the counter wait for the icon.
         Assert.Equal(700, store.GetInt("GemsKey", -1));
         Assert.Equal(600, store.GetInt("BaseBulletsUpgradePriceKey", -1));
+        Assert.Equal(2, store.GetInt("BulletsKey", -1));
         play.Frames(FlightFrames - 4);
-        Assert.False(store.HasKey("BulletsKey"));
         Assert.Equal("300", Upgrades.m_UpgradeBulletsPriceText!.Value);
         Assert.Equal("1    >>    <color=yellow>2</color>", Upgrades.m_UpgradeBulletsValuesText!.Value);
+        Assert.Equal("1", play.UI.m_BulletsCountText!.Value);
         play.Frames(6);
-        Assert.Equal(2, store.GetInt("BulletsKey", -1));
         Assert.Equal("600", Upgrades.m_UpgradeBulletsPriceText.Value);
+        Assert.Equal("2    >>    <color=yellow>3</color>", Upgrades.m_UpgradeBulletsValuesText.Value);
+        Assert.Equal("2", play.UI.m_BulletsCountText.Value);
         play.Frames(120);
         Assert.Equal(2, store.GetInt("BulletsKey", -1));
         Assert.Equal(2, BulletsManager.s_Instance!.m_BulletsCount);
     }
 
     [Fact]
-    public void The_damage_price_changes_at_the_press_and_the_multiplier_when_the_icon_lands()
+    public void The_damage_price_label_changes_at_the_press_and_the_multiplier_label_when_the_icon_lands()
     {
         var store = WithGems(1000);
         var play = Start(store);
         Upgrades.BuyDamageUpgrade();
         Assert.Equal("400", Upgrades.m_DamagePriceText!.Value);
         Assert.Equal("x1.0  >>  <color=yellow>x1.1</color>", Upgrades.m_DamageMultiplierText!.Value);
-        Assert.False(store.HasKey("DamageKey"));
-        play.Frames(FlightFrames + 2);
+        Assert.Equal("x1.0", Upgrades.m_DamgeCountText!.Value);
+        // The next hit already deals the bought damage, and the save holds it with its price.
         Assert.Equal(1.1f, store.GetFloat("DamageKey", -1f));
+        Assert.Equal(400, store.GetInt("DamagePriceKey", -1));
         Assert.Equal(1.1f, UpgradesManager.m_DamageMultiplier);
+        play.Frames(FlightFrames + 2);
         Assert.Equal("x1.1  >>  <color=yellow>x1.2</color>", Upgrades.m_DamageMultiplierText.Value);
+        Assert.Equal("x1.1", Upgrades.m_DamgeCountText.Value);
+        Assert.Equal(1.1f, store.GetFloat("DamageKey", -1f));
+    }
+
+    [Fact]
+    public void Two_purchases_in_quick_succession_are_both_saved_at_their_presses_and_shown_one_landing_at_a_time()
+    {
+        var store = WithGems(10_000);
+        var play = Start(store);
+        Upgrades.BuyBulletsUpgrade();
+        Upgrades.BuyDamageUpgrade();
+        play.Frames(10);
+        Upgrades.BuyBulletsUpgrade();
+        Upgrades.BuyDamageUpgrade();
+        Assert.Equal(10_000 - 300 - 600 - 200 - 400, store.GetInt("GemsKey", -1));
+        Assert.Equal(3, store.GetInt("BulletsKey", -1));
+        Assert.Equal(900, store.GetInt("BaseBulletsUpgradePriceKey", -1));
+        Assert.Equal(1f + 0.1f + 0.1f, store.GetFloat("DamageKey", -1f));
+        Assert.Equal(600, store.GetInt("DamagePriceKey", -1));
+        // The first icons land: one upgrade of each shown.
+        play.Frames(FlightFrames - 8);
+        Assert.Equal("2    >>    <color=yellow>3</color>", Upgrades.m_UpgradeBulletsValuesText!.Value);
+        Assert.Equal("2", play.UI.m_BulletsCountText!.Value);
         Assert.Equal("x1.1", Upgrades.m_DamgeCountText!.Value);
+        // Then the second ones.
+        play.Frames(12);
+        Assert.Equal("3    >>    <color=yellow>4</color>", Upgrades.m_UpgradeBulletsValuesText.Value);
+        Assert.Equal("3", play.UI.m_BulletsCountText.Value);
+        Assert.Equal("x1.2  >>  <color=yellow>x1.3</color>", Upgrades.m_DamageMultiplierText!.Value);
+        Assert.Equal("x1.2", Upgrades.m_DamgeCountText.Value);
+        Assert.Equal(3, BulletsManager.s_Instance!.m_BulletsCount);
+    }
+
+    /// <summary>What the save file holds as committed, by key (a float as its bit pattern).</summary>
+    private static Dictionary<string, long> Committed(string file)
+    {
+        using var connection = new SqliteConnection(new SqliteConnectionStringBuilder { DataSource = file, Mode = SqliteOpenMode.ReadOnly, Pooling = false }.ToString());
+        connection.Open();
+        using var command = connection.CreateCommand();
+        command.CommandText = "SELECT key, value FROM kv WHERE kind != 3";
+        using var reader = command.ExecuteReader();
+        var values = new Dictionary<string, long>(StringComparer.Ordinal);
+        while (reader.Read()) values[reader.GetString(0)] = reader.GetInt64(1);
+        return values;
+    }
+
+    [Theory]
+    [InlineData("bullets")]
+    [InlineData("damage")]
+    public void A_game_killed_at_any_frame_of_a_purchase_has_saved_all_of_it_or_none(string upgrade)
+    {
+        using var profile = new TempProfile();
+        using (var store = SqliteKeyValueStore.Open(profile.Directory))
+        {
+            store.SetInt("GemsKey", 1000);
+            store.Commit();
+            using var play = Start(store);
+            var button = upgrade == "bullets" ? Upgrades.m_UpgradeBulletsButton! : Upgrades.m_DamageButton!;
+            (long Gems, long? Price, long? Effect) before = (1000, null, null);
+            (long Gems, long? Price, long? Effect) after = upgrade == "bullets"
+                ? (700, 600, 2)
+                : (800, 400, BitConverter.SingleToInt32Bits(1.1f));
+            string priceKey = upgrade == "bullets" ? "BaseBulletsUpgradePriceKey" : "DamagePriceKey";
+            string effectKey = upgrade == "bullets" ? "BulletsKey" : "DamageKey";
+            Tap(play, button);
+            // A kill after any frame of the flight finds the file as the last frame's end committed it.
+            for (int frame = 0; frame <= FlightFrames + 2; frame++)
+            {
+                var saved = Committed(profile.SaveFile);
+                (long, long?, long?) now = (saved["GemsKey"], saved.TryGetValue(priceKey, out var p) ? p : null, saved.TryGetValue(effectKey, out var e) ? e : null);
+                Assert.True(now == after, $"frame {frame} of the flight: gems, price and {upgrade} saved as {now}, expected {after} (not {before})");
+                play.Frames(1);
+            }
+        }
     }
 
     [Fact]
