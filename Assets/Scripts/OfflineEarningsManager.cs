@@ -44,7 +44,7 @@ public sealed class OfflineEarningsManager : Singleton<OfflineEarningsManager>
         {
             // A time that cannot be read (another culture wrote it, or the file was damaged) would keep the gift
             // away for ever, as no claim can happen without one: the delay starts again from now instead.
-            World.Log.Warning($"The stored offline-earnings time '{stored}' could not be read; the gift delay starts again now.");
+            World.Log.Warning($"The stored offline-earnings time {Log.Quote(stored)} could not be read; the gift delay starts again now.");
             StoreNow();
             return;
         }

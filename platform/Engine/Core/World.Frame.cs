@@ -114,8 +114,6 @@ public sealed partial class World
         }
         draw?.Invoke(this);
         EndOfFrame();
-        // A switch flipped on the pause panel is kept like any other frame's saves.
-        GetService<Store.IKeyValueStore>()?.Commit();
     }
 
     // Everything saved during the frame is kept in one step, so keys saved together never part after a kill.

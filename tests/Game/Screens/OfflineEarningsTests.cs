@@ -108,6 +108,16 @@ public sealed class OfflineEarningsTests
         Assert.Contains(_log.Warnings, l => l.Contains("could not be read", StringComparison.Ordinal));
     }
 
+    [Fact]
+    public void A_huge_unreadable_stored_time_is_quoted_short_in_its_warning()
+    {
+        _store.SetString("Reward_Claim_Datetime", new string('9', 1_000_000));
+        Launch();
+        var warning = Assert.Single(_log.Warnings, l => l.Contains("could not be read", StringComparison.Ordinal));
+        Assert.True(warning.Length < 300, $"the warning is {warning.Length} characters long");
+        Assert.Contains("1000000", warning.Replace(",", ""), StringComparison.Ordinal);
+    }
+
     // a time another culture (or a damaged file) wrote → after a start the stored text reads back
     [Theory]
     [InlineData("14.03.2026 09:30:00")]
