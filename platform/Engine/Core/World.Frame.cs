@@ -1,3 +1,5 @@
+using System.Runtime.CompilerServices;
+
 namespace RungRunner.Engine;
 
 // Scene loads and the frame loop.
@@ -16,9 +18,9 @@ public sealed partial class World
         var source = SceneSource ?? throw new InvalidOperationException("No scene source is set up.");
         var prepared = source.Prepare(name);
         _pendingScene = null;
-        foreach (var o in _objects.ToArray())
-            if (!o.IsDestroyed && o.Transform.Parent == null && !_persistent.Contains(o)) DestroyImmediate(o);
+        DestroyLoadedScene();
         Compact();
+        CollectLastScene();
         ActiveScene = name;
         // Each scene starts its fixed steps in step with its frames: how long the previous scene ran must not shift
         // when its physics contacts fall, or a level would play differently after a longer level end.
@@ -34,6 +36,22 @@ public sealed partial class World
             t_current = previous;
         }
     }
+
+    // Apart, so that no copy of the object list on this frame of the stack keeps the old scene reachable.
+    [MethodImpl(MethodImplOptions.NoInlining)]
+    private void DestroyLoadedScene()
+    {
+        foreach (var o in _objects.ToArray())
+            if (!o.IsDestroyed && o.Transform.Parent == null && !_persistent.Contains(o)) DestroyImmediate(o);
+    }
+
+    /// <summary>
+    /// The scene just destroyed lived a whole level, long enough for the frame-time collections to move much of it
+    /// into the oldest generation, which is only collected once it has grown by about its own size: level after level
+    /// the dead scenes piled up there and resident memory climbed for hundreds of levels. A full collection started
+    /// here, in the background so the load does not wait for it, takes each scene as it goes.
+    /// </summary>
+    private static void CollectLastScene() => GC.Collect(2, GCCollectionMode.Forced, blocking: false);
 
     // ---- The frame --------------------------------------------------------------------------------------
     /// <summary>Runs one frame of <paramref name="frameTime"/> seconds; <paramref name="draw"/> runs before the end of frame.</summary>
