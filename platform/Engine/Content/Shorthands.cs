@@ -1,0 +1,194 @@
+using System.Globalization;
+using System.Text.Json;
+
+namespace RungRunner.Engine.Content;
+
+/// <summary>
+/// The short ways of writing what nearly every object repeats, read into the same components the long form makes:
+/// <list type="bullet">
+/// <item><c>"rect": "anchors 0,1 1,1 pivot 0.5,1 pos 50,-18 size -130,70"</c> sets a RectTransform
+/// (<c>anchor X,Y</c> puts both anchors at one point);</item>
+/// <item><c>"mesh": "box #3B4466 noshadow"</c> sets a MeshRenderer: a mesh name, a material (<c>#RRGGBB…</c> or
+/// <c>material:NAME</c>) and <c>shadow</c>/<c>noshadow</c>, each optional;</item>
+/// <item>a component <c>{ "Image": { "Color": "#FFFFFF" } }</c>, its type as its one key and its fields as that
+/// key's value.</item>
+/// </list>
+/// Each field is read as if written at the shorthand's own JSON path, so errors and parameters work as in the long form.
+/// </summary>
+internal static class Shorthands
+{
+    public const string RectKey = "rect";
+    public const string MeshKey = "mesh";
+
+    /// <summary>The object keys this adds; "rect" and "mesh" are applied before "components".</summary>
+    public static readonly string[] ObjectKeys = { RectKey, MeshKey };
+
+    private const string MeshPrefix = "mesh:";
+    private const string MaterialPrefix = "material:";
+
+    /// <summary>Applies an object's "rect" and "mesh"; on a template instance they change its first component of that type.</summary>
+    public static void Apply(ObjectNode node, JsonElement el, string path, ParseContext pc, bool merge)
+    {
+        if (el.TryGetProperty(RectKey, out var rect)) ApplyRect(node, rect, JsonPathText.Key(path, RectKey), pc, merge);
+        if (el.TryGetProperty(MeshKey, out var mesh)) ApplyMesh(node, mesh, JsonPathText.Key(path, MeshKey), pc, merge);
+    }
+
+    private static void ApplyRect(ObjectNode node, JsonElement el, string path, ParseContext pc, bool merge)
+    {
+        var words = Words(el, path, pc, "a rect (like \"anchors 0,1 1,1 pivot 0.5,1 pos 0,-20 size 300,80\")");
+        JsonElement? anchorMin = null, anchorMax = null, pivot = null, position = null, size = null;
+        for (int i = 0; i < words.Length; i++)
+        {
+            var word = words[i];
+            switch (word)
+            {
+                case "anchors":
+                    Once(anchorMin, word, path, pc);
+                    anchorMin = Pair(words, ++i, word, path, pc);
+                    anchorMax = Pair(words, ++i, word, path, pc);
+                    break;
+                case "anchor":
+                    Once(anchorMin, word, path, pc);
+                    anchorMin = anchorMax = Pair(words, ++i, word, path, pc);
+                    break;
+                case "pivot":
+                    Once(pivot, word, path, pc);
+                    pivot = Pair(words, ++i, word, path, pc);
+                    break;
+                case "pos":
+                    Once(position, word, path, pc);
+                    position = Pair(words, ++i, word, path, pc);
+                    break;
+                case "size":
+                    Once(size, word, path, pc);
+                    size = Pair(words, ++i, word, path, pc);
+                    break;
+                default:
+                    throw pc.Error(path, $"unknown word '{word}' in a rect (known: anchors X,Y X,Y · anchor X,Y · pivot X,Y · pos X,Y · size W,H)");
+            }
+        }
+        // Set in the order the long form is written, so the rectangle settles the same way.
+        var target = Target(node, typeof(RectTransform), path, pc, merge);
+        Set(target, "AnchorMin", anchorMin, path, pc);
+        Set(target, "AnchorMax", anchorMax, path, pc);
+        Set(target, "Pivot", pivot, path, pc);
+        Set(target, "AnchoredPosition", position, path, pc);
+        Set(target, "SizeDelta", size, path, pc);
+    }
+
+    private static void ApplyMesh(ObjectNode node, JsonElement el, string path, ParseContext pc, bool merge)
+    {
+        var words = Words(el, path, pc, "a mesh (like \"box #3B4466\" or \"sphere material:rung-3 noshadow\")");
+        JsonElement? mesh = null, material = null, shadow = null;
+        foreach (var word in words)
+        {
+            if (word is "shadow" or "noshadow")
+            {
+                Once(shadow, "shadow", path, pc);
+                shadow = JsonSerializer.SerializeToElement(word == "shadow");
+            }
+            else if (word.StartsWith('#') || word.StartsWith(MaterialPrefix, StringComparison.Ordinal))
+            {
+                Once(material, "material", path, pc);
+                material = JsonSerializer.SerializeToElement(word.StartsWith('#') ? MaterialPrefix + word : word);
+            }
+            else
+            {
+                Once(mesh, "mesh", path, pc);
+                // A bare parameter names the mesh: "$shape" is read as "${shape}" so that it is filled in after the prefix.
+                var name = word.Length > 1 && word[0] == '$' && ContentValues.IsName(word.AsSpan(1)) ? "${" + word[1..] + "}" : word;
+                mesh = JsonSerializer.SerializeToElement(name.StartsWith(MeshPrefix, StringComparison.Ordinal) ? name : MeshPrefix + name);
+            }
+        }
+        var target = Target(node, typeof(MeshRenderer), path, pc, merge);
+        Set(target, "Mesh", mesh, path, pc);
+        Set(target, "Material", material, path, pc);
+        Set(target, "CastShadow", shadow, path, pc);
+    }
+
+    /// <summary>
+    /// The words of a shorthand. Parameters go inside words (<c>material:rung-${rung}</c>, <c>pos 0,$y</c>) and are
+    /// filled in where each word is read; the whole shorthand may not be one parameter, as a word's kind is seen
+    /// from how it is written.
+    /// </summary>
+    private static string[] Words(JsonElement el, string path, ParseContext pc, string what)
+    {
+        var text = ContentJson.ReadString(el, pc.File, path, what);
+        var words = text.Split((char[]?)null, StringSplitOptions.RemoveEmptyEntries);
+        if (words.Length == 0) throw pc.Error(path, $"{what} must not be empty");
+        if (words.Length == 1 && words[0].Length > 1 && words[0][0] == '$' && ContentValues.IsName(words[0].AsSpan(1)))
+            throw pc.Error(path, $"a shorthand cannot be one parameter ('{words[0]}'); put parameters inside its words, like \"box material:${{colour}}\"");
+        return words;
+    }
+
+    private static void Once(JsonElement? given, string word, string path, ParseContext pc)
+    {
+        if (given != null) throw pc.Error(path, $"'{word}' is given twice");
+    }
+
+    /// <summary>Two numbers written <c>X,Y</c>; either may be a parameter (<c>$y</c> or <c>${y}</c>).</summary>
+    private static JsonElement Pair(string[] words, int at, string word, string path, ParseContext pc)
+    {
+        if (at >= words.Length) throw pc.Error(path, $"'{word}' needs two numbers written X,Y");
+        var parts = words[at].Split(',');
+        if (parts.Length != 2) throw pc.Error(path, $"'{word}' needs two numbers written X,Y, not '{words[at]}'");
+        var items = new JsonElement[2];
+        for (int k = 0; k < 2; k++)
+        {
+            var part = parts[k];
+            if (part.Length > 3 && part.StartsWith("${", StringComparison.Ordinal) && part[^1] == '}') part = "$" + part[2..^1];
+            if (part.Length > 1 && part[0] == '$' && ContentValues.IsName(part.AsSpan(1)))
+                items[k] = JsonSerializer.SerializeToElement(part);
+            else if (double.TryParse(part, NumberStyles.Float, CultureInfo.InvariantCulture, out double v) && double.IsFinite(v))
+                items[k] = ContentValues.Number(v);
+            else
+                throw pc.Error(path, $"'{word}' needs two numbers written X,Y, not '{words[at]}'");
+        }
+        return ContentValues.Array(items);
+    }
+
+    private static ComponentNode Target(ObjectNode node, Type type, string path, ParseContext pc, bool merge)
+    {
+        if (merge)
+            foreach (var c in node.Components)
+                if (c.Type == type) return c;
+        var added = new ComponentNode(type, pc.File, path);
+        node.Components.Add(added);
+        return added;
+    }
+
+    private static void Set(ComponentNode target, string field, JsonElement? value, string path, ParseContext pc)
+    {
+        if (value is { } v) target.SetField(ValueParser.ParseMember(target.Type, field, v, path, pc));
+    }
+
+    /// <summary>
+    /// The type and fields of a component written long (<c>{ "type": "Image", "fields": {…} }</c>) or short
+    /// (<c>{ "Image": {…} }</c>); either may also give "index" and "enabled".
+    /// </summary>
+    public static ComponentForm ReadComponent(JsonElement el, string path, ParseContext pc, string[] longKeys)
+    {
+        ContentJson.ExpectObject(el, pc.File, path, "a component");
+        string? typeKey = null;
+        foreach (var p in el.EnumerateObject())
+        {
+            if (Array.IndexOf(longKeys, p.Name) >= 0) continue;
+            if (typeKey != null || el.TryGetProperty("type", out _) || el.TryGetProperty("fields", out _))
+                throw pc.Error(JsonPathText.Key(path, p.Name),
+                    $"unknown key '{p.Name}' in a component (write {{ \"type\": \"Image\", \"fields\": {{…}} }} or {{ \"Image\": {{…}} }})");
+            typeKey = p.Name;
+        }
+        if (typeKey != null)
+        {
+            var at = JsonPathText.Key(path, typeKey);
+            return new ComponentForm(typeKey, at, el.GetProperty(typeKey), at);
+        }
+        if (!el.TryGetProperty("type", out var typeEl)) throw pc.Error(path, "a component needs a \"type\"");
+        var typeAt = JsonPathText.Key(path, "type");
+        var typeName = ContentJson.ReadString(pc.Resolve(typeEl, typeAt), pc.File, typeAt, "type");
+        bool hasFields = el.TryGetProperty("fields", out var fields);
+        return new ComponentForm(typeName, typeAt, hasFields ? fields : null, JsonPathText.Key(path, "fields"));
+    }
+
+    internal readonly record struct ComponentForm(string TypeName, string TypeAt, JsonElement? Fields, string FieldsAt);
+}
