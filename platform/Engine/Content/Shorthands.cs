@@ -159,7 +159,17 @@ internal static class Shorthands
 
     private static void Set(ComponentNode target, string field, JsonElement? value, string path, ParseContext pc)
     {
-        if (value is { } v) target.SetField(ValueParser.ParseMember(target.Type, field, v, path, pc));
+        if (value is not { } v) return;
+        try
+        {
+            target.SetField(ValueParser.ParseMember(target.Type, field, v, path, pc));
+        }
+        catch (ContentException e) when (e.File == pc.File && e.JsonPath.StartsWith(path + "[", StringComparison.Ordinal))
+        {
+            // A number of "pos 0,$y" is read as an item of a made-up vector; the file has only the shorthand there.
+            if (pc.ParameterAt(e.JsonPath) is { } name) pc.NoteParameter(path, name);
+            throw new ContentException(e.File, path, e.Problem, e);
+        }
     }
 
     /// <summary>
