@@ -26,7 +26,7 @@ internal static class TreeParser
     {
         el = pc.Resolve(el, path);
         // An object with no '$' in it reads the same under any parameters: a template's variants read it once.
-        var cache = pc.Cache != null && defaultName == null && el.ValueKind == JsonValueKind.Object && !ContentValues.HasDollar(el) ? pc.Cache : null;
+        var cache = defaultName == null && el.ValueKind == JsonValueKind.Object && !ContentValues.HasDollar(el) ? pc.CacheAt(path) : null;
         if (cache != null && cache.TryGetObject(path, out var known, out int count))
         {
             pc.CountObjects(count, path);
