@@ -14,8 +14,8 @@ public sealed class ShorthandTests
         """;
 
     private const string Tinted = """
-        { "params": { "colour": "FF0000", "y": 0, "shape": "box" },
-          "rect": "anchor 0.5,1 pos 10,$y size 300,${y}", "mesh": "$shape #${colour} noshadow" }
+        { "params": { "colour": "#FF0000", "y": 0, "shape": "box" },
+          "rect": "anchor 0.5,1 pos 10,$y size 300,${y}", "mesh": "$shape $colour noshadow" }
         """;
 
     private static (World World, ContentLoader Loader) World(params (string Path, string Text)[] files)
@@ -76,7 +76,7 @@ public sealed class ShorthandTests
     {
         var (world, _) = World(("scenes/Two.json", """
             { "objects": [ { "template": "Tinted", "name": "Red", "with": { "y": 40 } },
-                           { "template": "Tinted", "name": "Blue", "with": { "colour": "0000FF", "y": 70, "shape": "sphere" } } ] }
+                           { "template": "Tinted", "name": "Blue", "with": { "colour": "#0000FF", "y": 70, "shape": "sphere" } } ] }
             """));
         world.LoadSceneNow("Two");
         var red = world.Find("/Red")!;
@@ -115,6 +115,7 @@ public sealed class ShorthandTests
         { "\"mesh\": \"box sphere\"", "$.objects[0].mesh", "'mesh' is given twice" },
         { "\"mesh\": \"box #1 #2\"", "$.objects[0].mesh", "'material' is given twice" },
         { "\"mesh\": \"$look\"", "$.objects[0].mesh", "cannot be one parameter" },
+        { "\"mesh\": \"box ${look}\"", "$.objects[0].mesh", "unknown parameter '$look'" },
         { "\"mesh\": \"box #12345\"", "$.objects[0].mesh", "#12345" },
         { "\"mesh\": \"teapot\"", "$.objects[0].mesh", "mesh:teapot" },
         { "\"components\": [ { \"Probe\": {}, \"Counter\": {} } ]", "$.objects[0].components[0].Counter", "unknown key 'Counter' in a component" },
@@ -154,6 +155,22 @@ public sealed class ShorthandTests
         Assert.Equal(Broken, e.File);
         Assert.Equal("$.objects[0].with.y", e.JsonPath);
         Assert.Contains("template 'Counted' with these parameters: templates/Counted.json at $.rect:", e.Message);
+    }
+
+    [Fact]
+    public void A_shadow_word_made_from_a_parameter_is_refused()
+    {
+        var all = GoodContent.Files();
+        all["templates/Shady.json"] = """{ "params": { "shadow": "noshadow" }, "mesh": "box $shadow" }""";
+        all[Broken] = """{ "objects": [ { "template": "Shady" } ] }""";
+        using var folder = new ContentFolder(all);
+        var (world, _) = folder.NewWorld();
+
+        var e = Assert.Throws<ContentException>(() => world.LoadSceneNow("Broken"));
+
+        Assert.Equal("templates/Shady.json", e.File);
+        Assert.Equal("$.mesh", e.JsonPath);
+        Assert.Contains("'noshadow' is written as it is", e.Message);
     }
 
     /// <summary>Each component's type, enabled flag and public settable properties, in order.</summary>

@@ -80,24 +80,27 @@ internal static class Shorthands
     {
         var words = Words(el, path, pc, "a mesh (like \"box #3B4466\" or \"sphere material:rung-3 noshadow\")");
         JsonElement? mesh = null, material = null, shadow = null;
-        foreach (var word in words)
+        foreach (var written in words)
         {
-            if (word is "shadow" or "noshadow")
+            // A word's kind is seen once its parameters are filled in ("${skin}" may be a colour); the value handed on
+            // keeps them, so each variant of a template fills in its own.
+            var word = written.Length > 1 && written[0] == '$' && ContentValues.IsName(written.AsSpan(1)) ? "${" + written[1..] + "}" : written;
+            var filled = word.Contains('$') ? ContentJson.ReadString(pc.Resolve(JsonSerializer.SerializeToElement(word), path), pc.File, path, "a word of a mesh") : word;
+            if (filled is "shadow" or "noshadow")
             {
+                if (word != filled) throw pc.Error(path, $"'{filled}' is written as it is, not made from parameters ('{written}')");
                 Once(shadow, "shadow", path, pc);
-                shadow = JsonSerializer.SerializeToElement(word == "shadow");
+                shadow = JsonSerializer.SerializeToElement(filled == "shadow");
             }
-            else if (word.StartsWith('#') || word.StartsWith(MaterialPrefix, StringComparison.Ordinal))
+            else if (filled.StartsWith('#') || filled.StartsWith(MaterialPrefix, StringComparison.Ordinal))
             {
                 Once(material, "material", path, pc);
-                material = JsonSerializer.SerializeToElement(word.StartsWith('#') ? MaterialPrefix + word : word);
+                material = JsonSerializer.SerializeToElement(filled.StartsWith('#') ? MaterialPrefix + word : word);
             }
             else
             {
                 Once(mesh, "mesh", path, pc);
-                // A bare parameter names the mesh: "$shape" is read as "${shape}" so that it is filled in after the prefix.
-                var name = word.Length > 1 && word[0] == '$' && ContentValues.IsName(word.AsSpan(1)) ? "${" + word[1..] + "}" : word;
-                mesh = JsonSerializer.SerializeToElement(name.StartsWith(MeshPrefix, StringComparison.Ordinal) ? name : MeshPrefix + name);
+                mesh = JsonSerializer.SerializeToElement(filled.StartsWith(MeshPrefix, StringComparison.Ordinal) ? word : MeshPrefix + word);
             }
         }
         var target = Target(node, typeof(MeshRenderer), path, pc, merge);
