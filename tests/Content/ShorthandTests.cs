@@ -95,6 +95,20 @@ public sealed class ShorthandTests
         Assert.False(redMesh.CastShadow);
     }
 
+    [Fact]
+    public void A_rect_pair_may_be_one_parameter_holding_the_vector()
+    {
+        var (world, _) = World(
+            ("templates/Dot.json", """{ "params": { "at": [0, 0], "size": [16, 16] }, "rect": "pos $at size ${size}" }"""),
+            ("scenes/Dots.json", """{ "objects": [ { "template": "Dot", "name": "A", "with": { "at": [3, 4] } }, { "template": "Dot", "name": "B", "with": { "at": [5, 6], "size": [8, 9] } } ] }"""));
+        world.LoadSceneNow("Dots");
+
+        Assert.Equal(new Vector2(3, 4), world.Find("/A")!.GetComponent<RectTransform>()!.AnchoredPosition);
+        Assert.Equal(new Vector2(16, 16), world.Find("/A")!.GetComponent<RectTransform>()!.SizeDelta);
+        Assert.Equal(new Vector2(5, 6), world.Find("/B")!.GetComponent<RectTransform>()!.AnchoredPosition);
+        Assert.Equal(new Vector2(8, 9), world.Find("/B")!.GetComponent<RectTransform>()!.SizeDelta);
+    }
+
     private const string Broken = "scenes/Broken.json";
 
     private static string Scene(string obj) => $$"""{ "objects": [ { "name": "A", {{obj}} } ] }""";

@@ -129,25 +129,36 @@ internal static class Shorthands
         if (given != null) throw pc.Error(path, $"'{word}' is given twice");
     }
 
-    /// <summary>Two numbers written <c>X,Y</c>; either may be a parameter (<c>$y</c> or <c>${y}</c>).</summary>
+    /// <summary>
+    /// Two numbers written <c>X,Y</c>; either may be a parameter (<c>$y</c> or <c>${y}</c>), or the pair may be one
+    /// whose value is [x, y] (<c>pos $at</c>).
+    /// </summary>
     private static JsonElement Pair(string[] words, int at, string word, string path, ParseContext pc)
     {
         if (at >= words.Length) throw pc.Error(path, $"'{word}' needs two numbers written X,Y");
+        if (ParameterName(words[at]) is { } whole) return JsonSerializer.SerializeToElement("$" + whole);
         var parts = words[at].Split(',');
         if (parts.Length != 2) throw pc.Error(path, $"'{word}' needs two numbers written X,Y, not '{words[at]}'");
         var items = new JsonElement[2];
         for (int k = 0; k < 2; k++)
         {
             var part = parts[k];
-            if (part.Length > 3 && part.StartsWith("${", StringComparison.Ordinal) && part[^1] == '}') part = "$" + part[2..^1];
-            if (part.Length > 1 && part[0] == '$' && ContentValues.IsName(part.AsSpan(1)))
-                items[k] = JsonSerializer.SerializeToElement(part);
+            if (ParameterName(part) is { } name)
+                items[k] = JsonSerializer.SerializeToElement("$" + name);
             else if (double.TryParse(part, NumberStyles.Float, CultureInfo.InvariantCulture, out double v) && double.IsFinite(v))
                 items[k] = ContentValues.Number(v);
             else
                 throw pc.Error(path, $"'{word}' needs two numbers written X,Y, not '{words[at]}'");
         }
         return ContentValues.Array(items);
+    }
+
+    /// <summary>The name in <c>$name</c> or <c>${name}</c>; null for anything else.</summary>
+    private static string? ParameterName(string s)
+    {
+        if (s.Length > 3 && s.StartsWith("${", StringComparison.Ordinal) && s[^1] == '}' && ContentValues.IsName(s.AsSpan(2, s.Length - 3)))
+            return s[2..^1];
+        return s.Length > 1 && s[0] == '$' && ContentValues.IsName(s.AsSpan(1)) ? s[1..] : null;
     }
 
     private static ComponentNode Target(ObjectNode node, Type type, string path, ParseContext pc, bool merge)
