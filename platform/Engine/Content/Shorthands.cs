@@ -29,8 +29,33 @@ internal static class Shorthands
     /// <summary>Applies an object's "rect" and "mesh"; on a template instance they change its first component of that type.</summary>
     public static void Apply(ObjectNode node, JsonElement el, string path, ParseContext pc, bool merge)
     {
-        if (el.TryGetProperty(RectKey, out var rect)) ApplyRect(node, rect, JsonPathText.Key(path, RectKey), pc, merge);
-        if (el.TryGetProperty(MeshKey, out var mesh)) ApplyMesh(node, mesh, JsonPathText.Key(path, MeshKey), pc, merge);
+        if (el.TryGetProperty(RectKey, out var rect))
+        {
+            if (!merge) RefuseSecond(el, nameof(RectTransform), RectKey, path, pc);
+            ApplyRect(node, rect, JsonPathText.Key(path, RectKey), pc, merge);
+        }
+        if (el.TryGetProperty(MeshKey, out var mesh))
+        {
+            if (!merge) RefuseSecond(el, nameof(MeshRenderer), MeshKey, path, pc);
+            ApplyMesh(node, mesh, JsonPathText.Key(path, MeshKey), pc, merge);
+        }
+    }
+
+    /// <summary>A new object given a shorthand and the same component in "components" would get two of it.</summary>
+    private static void RefuseSecond(JsonElement el, string type, string key, string path, ParseContext pc)
+    {
+        if (!el.TryGetProperty("components", out var components) || components.ValueKind != JsonValueKind.Array) return;
+        int i = 0;
+        foreach (var c in components.EnumerateArray())
+        {
+            bool same = c.ValueKind == JsonValueKind.Object
+                        && (c.TryGetProperty(type, out _)
+                            || c.TryGetProperty("type", out var t) && t.ValueKind == JsonValueKind.String && t.GetString() == type);
+            if (same)
+                throw pc.Error(JsonPathText.Index(JsonPathText.Key(path, "components"), i),
+                    $"\"{key}\" already gives this object its {type}; write its other fields in the long form instead of \"{key}\"");
+            i++;
+        }
     }
 
     private static void ApplyRect(ObjectNode node, JsonElement el, string path, ParseContext pc, bool merge)
@@ -119,7 +144,7 @@ internal static class Shorthands
         var text = ContentJson.ReadString(el, pc.File, path, what);
         var words = text.Split((char[]?)null, StringSplitOptions.RemoveEmptyEntries);
         if (words.Length == 0) throw pc.Error(path, $"{what} must not be empty");
-        if (words.Length == 1 && words[0].Length > 1 && words[0][0] == '$' && ContentValues.IsName(words[0].AsSpan(1)))
+        if (words.Length == 1 && ParameterName(words[0]) != null)
             throw pc.Error(path, $"a shorthand cannot be one parameter ('{words[0]}'); put parameters inside its words, like \"box material:${{colour}}\"");
         return words;
     }
