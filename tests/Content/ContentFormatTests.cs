@@ -81,6 +81,33 @@ public sealed class ContentFormatTests
     }
 
     [Fact]
+    public void Children_components_and_nested_values_handed_in_whole_are_each_instances_own()
+    {
+        var level = BuildLevel(
+            ("templates/Kit.json", """
+                { "params": { "parts": [ { "name": "Plain" } ], "kit": [ { "Probe": { "Count": 1 } } ], "settings": { "Gain": 1 } },
+                  "components": "$kit",
+                  "children": [ { "name": "Parts", "children": "$parts" },
+                                { "name": "Tuned", "components": [ { "Probe": { "Settings": "$settings" } } ] } ] }
+                """),
+            ("levels/Level_1.json", """
+                { "children": [
+                  { "template": "Kit", "name": "First" },
+                  { "template": "Kit", "name": "Second", "with": { "parts": [ { "name": "Fancy", "tag": "Gold" } ], "kit": [ { "Probe": { "Count": 2 } } ],
+                                                                  "settings": { "Gain": 2 } } }
+                ] }
+                """));
+
+        Assert.Equal(1, ProbeOf(level, "First").Count);
+        Assert.Equal(2, ProbeOf(level, "Second").Count);
+        Assert.NotNull(level.Transform.Find("First/Parts/Plain"));
+        Assert.Equal("Gold", level.Transform.Find("Second/Parts/Fancy")!.GameObject.Tag);
+        Assert.Null(level.Transform.Find("Second/Parts/Plain"));
+        Assert.Equal(1, ProbeOf(level, "First/Tuned").Settings!.Gain);
+        Assert.Equal(2, ProbeOf(level, "Second/Tuned").Settings!.Gain);
+    }
+
+    [Fact]
     public void A_repeat_makes_a_row_from_lists_and_rules()
     {
         var level = BuildLevel(("levels/Level_1.json", """

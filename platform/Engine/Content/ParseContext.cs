@@ -42,6 +42,21 @@ internal sealed class ParseContext
     /// <summary>What this file reads the same under any parameters; null where the file is read only once.</summary>
     public ReadCache? Cache { get; }
 
+    /// <summary>
+    /// The cache for what is read at <paramref name="path"/>, or null where it came from a parameter: a list or object
+    /// handed in whole (<c>"children": "$parts"</c>) has no '$' in it, yet differs from variant to variant.
+    /// </summary>
+    public ReadCache? CacheAt(string path)
+    {
+        if (Cache == null || _parameterAt.Count == 0) return Cache;
+        for (var at = path; at.Length > 0; at = at[..Math.Max(at.LastIndexOf('.'), at.LastIndexOf('['))])
+        {
+            if (_parameterAt.ContainsKey(at)) return null;
+            if (at.LastIndexOf('.') < 0 && at.LastIndexOf('[') < 0) break;
+        }
+        return Cache;
+    }
+
     /// <summary>The same file and object count with more names defined.</summary>
     public ParseContext With(IReadOnlyDictionary<string, JsonElement> values) =>
         new(Loader, File, InScene, MayHaveReferences, Scope.With(values), _budget, _parameterAt, Cache);

@@ -13,10 +13,10 @@ namespace RungRunner.Engine.Content;
 internal static class TreeParser
 {
     private static readonly string[] s_objectKeys =
-        { "name", "template", "with", "tag", "layer", "active", "position", "rotation", "scale", "components", "children", "overrides" };
+        ["name", "template", "with", "tag", "layer", "active", "position", "rotation", "scale", "components", "children", "overrides", .. Shorthands.ObjectKeys];
     private static readonly string[] s_templateRootKeys = s_objectKeys.Append("params").ToArray();
     private static readonly string[] s_overrideKeys =
-        { "tag", "layer", "active", "position", "rotation", "scale", "components", "children" };
+        ["tag", "layer", "active", "position", "rotation", "scale", "components", "children", .. Shorthands.ObjectKeys];
     private static readonly string[] s_componentKeys = { "type", "index", "enabled", "fields" };
     private static readonly string[] s_repeatKeys = { "repeat", "with", "object", "objects" };
     private static readonly string[] s_ruleKeys = { "from", "step", "times" };
@@ -26,7 +26,7 @@ internal static class TreeParser
     {
         el = pc.Resolve(el, path);
         // An object with no '$' in it reads the same under any parameters: a template's variants read it once.
-        var cache = pc.Cache != null && defaultName == null && el.ValueKind == JsonValueKind.Object && !ContentValues.HasDollar(el) ? pc.Cache : null;
+        var cache = defaultName == null && el.ValueKind == JsonValueKind.Object && !ContentValues.HasDollar(el) ? pc.CacheAt(path) : null;
         if (cache != null && cache.TryGetObject(path, out var known, out int count))
         {
             pc.CountObjects(count, path);
@@ -298,6 +298,7 @@ internal static class TreeParser
                 ? new Vector3(ContentJson.ReadFloat(scale, pc.File, at, "scale"))
                 : ReadVector3(scale, at, pc, "scale (a number or [x, y, z])");
         }
+        Shorthands.Apply(node, el, path, pc, mergeComponents);
         if (el.TryGetProperty("components", out var components))
         {
             var at = JsonPathText.Key(path, "components");
@@ -326,10 +327,7 @@ internal static class TreeParser
     private static void ParseComponent(ObjectNode node, JsonElement el, string path, ParseContext pc, bool merge)
     {
         el = pc.Resolve(el, path);
-        ContentJson.ExpectObject(el, pc.File, path, "a component", s_componentKeys);
-        if (!el.TryGetProperty("type", out var typeEl)) throw pc.Error(path, "a component needs a \"type\"");
-        var typeAt = JsonPathText.Key(path, "type");
-        var typeName = ContentJson.ReadString(pc.Resolve(typeEl, typeAt), pc.File, typeAt, "type");
+        var (typeName, typeAt, fieldsEl, fieldsAt) = Shorthands.ReadComponent(el, path, pc, s_componentKeys);
         if (!pc.Loader.Types.TryResolve(typeName, out var type, out var problem)) throw pc.Error(typeAt, problem!);
 
         ComponentNode? target = null;
@@ -351,9 +349,9 @@ internal static class TreeParser
             var at = JsonPathText.Key(path, "enabled");
             target.Enabled = ContentJson.ReadBool(pc.Resolve(enabled, at), pc.File, at, "enabled");
         }
-        if (el.TryGetProperty("fields", out var fields))
+        if (fieldsEl is { } fields)
         {
-            var at = JsonPathText.Key(path, "fields");
+            var at = fieldsAt;
             fields = pc.Resolve(fields, at);
             ContentJson.ExpectMap(fields, pc.File, at, "fields");
             foreach (var p in fields.EnumerateObject())

@@ -102,7 +102,7 @@ internal static class ValueParser
     /// <summary>The members of a component or nested object, written as a JSON object of name → value.</summary>
     public static FieldAssignment ParseMember(Type owner, string name, JsonElement value, string path, ParseContext pc)
     {
-        var cache = pc.Cache != null && !ContentValues.HasDollar(value) ? pc.Cache : null;
+        var cache = !ContentValues.HasDollar(value) ? pc.CacheAt(path) : null;
         if (cache != null && cache.TryGetMember(path, owner, name, out var known)) return known;
         var assignment = ReadMember(owner, name, value, path, pc);
         cache?.AddMember(path, owner, name, assignment);
