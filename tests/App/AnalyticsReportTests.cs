@@ -123,6 +123,36 @@ public class AnalyticsReportTests
         }
     }
 
+    [Theory]
+    [InlineData("fifo")]
+    [InlineData("dev-zero")]
+    public void Events_for_an_analytics_file_that_is_not_a_regular_file_warn_once_and_play_goes_on(string kind)
+    {
+        var profile = Directory.CreateTempSubdirectory("rr-analytics-");
+        try
+        {
+            string path = Path.Combine(profile.FullName, "analytics-events.jsonl");
+            if (kind == "fifo") HostileFiles.MakeFifo(path);
+            else HostileFiles.LinkToDevZero(path);
+            var log = new RungRunner.Engine.MemoryLog();
+            var events = new RungRunner.Services.FileEventAnalytics(profile.FullName, log);
+
+            HostileFiles.WithinTimeout(() =>
+            {
+                events.ProgressionEvent(RungRunner.Engine.EventProgression.Started, "Levels", "Level 1");
+                events.ProgressionEvent(RungRunner.Engine.EventProgression.Completed, "Levels", "Level 1");
+                return 0;
+            }, path);
+
+            Assert.Equal(2, events.File.Failed);
+            Assert.Single(log.Warnings);
+        }
+        finally
+        {
+            profile.Delete(true);
+        }
+    }
+
     [Fact]
     public void The_report_command_prints_the_table_and_writes_the_csv_beside_the_files()
     {
