@@ -67,6 +67,7 @@ public sealed class ContentBoundsTests
     [InlineData("settings.json", "fifo")]
     [InlineData("templates/Gate.json", "dev-zero")]
     [InlineData("settings.json", "dev-zero")]
+    [InlineData("textures/wood.png", "fifo")]
     public void A_fifo_or_device_in_place_of_a_content_file_is_refused_at_once(string file, string kind)
     {
         using var folder = new ContentFolder(GoodContent.Files());
@@ -76,8 +77,9 @@ public sealed class ContentBoundsTests
 
         var e = HostileFiles.WithinTimeout(() => Assert.Throws<ContentException>(() => folder.Load().Validate()), path);
 
-        Assert.Equal(file, e.File);
-        Assert.Equal("$", e.JsonPath);
+        // An image is named by the material that uses it; a JSON file is refused as a whole.
+        Assert.Equal(file.EndsWith(".png") ? "materials.json" : file, e.File);
+        Assert.Equal(file.EndsWith(".png") ? "$['rung-3'].texture" : "$", e.JsonPath);
         Assert.EndsWith(kind == "fifo" ? "is a FIFO, not a regular file" : "is a character device, not a regular file", e.Problem);
     }
 

@@ -15,6 +15,9 @@ public static partial class SafeFile
     /// <summary>Opens <paramref name="path"/> (a link is followed) for reading if it is a regular file.</summary>
     public static FileStream OpenRead(string path) => Open(path, FileAccess.Read);
 
+    /// <summary>Refuses <paramref name="path"/> unless it is a regular file, for files another library opens later (images).</summary>
+    public static void RequireRegular(string path) => OpenRead(path).Dispose();
+
     /// <summary>Opens or creates <paramref name="path"/> for appending if it is, or will be, a regular file.</summary>
     public static FileStream OpenAppend(string path)
     {
