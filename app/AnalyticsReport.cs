@@ -123,6 +123,7 @@ public sealed class AnalyticsReport
             return _report;
         }
     }
+
     private Row RowOf(int level)
     {
         if (!Levels.TryGetValue(level, out var row)) Levels[level] = row = new Row();
