@@ -59,7 +59,13 @@ public sealed class SafeFileTests : IDisposable
     public void Appending_creates_a_missing_file_and_writes_at_its_end()
     {
         File.WriteAllText(At("events.jsonl"), "one\n");
-        using (var stream = SafeFile.OpenAppend(At("events.jsonl"))) stream.Write("two\n"u8);
+        using (var stream = SafeFile.OpenAppend(At("events.jsonl")))
+        {
+            var last = new byte[1];
+            Assert.Equal(1, RandomAccess.Read(stream.SafeFileHandle, last, stream.Length - 1));
+            Assert.Equal((byte)'\n', last[0]);
+            stream.Write("two\n"u8);
+        }
         using (var stream = SafeFile.OpenAppend(At("new.jsonl"))) stream.Write("three\n"u8);
 
         Assert.Equal("one\ntwo\n", File.ReadAllText(At("events.jsonl")));

@@ -18,10 +18,13 @@ public static partial class SafeFile
     /// <summary>Refuses <paramref name="path"/> unless it is a regular file, for files another library opens later (images).</summary>
     public static void RequireRegular(string path) => OpenRead(path).Dispose();
 
-    /// <summary>Opens or creates <paramref name="path"/> for appending if it is, or will be, a regular file.</summary>
+    /// <summary>
+    /// Opens or creates <paramref name="path"/> for appending if it is, or will be, a regular file; it may be read
+    /// too (to see how what is there ends).
+    /// </summary>
     public static FileStream OpenAppend(string path)
     {
-        var stream = Open(path, FileAccess.Write);
+        var stream = Open(path, FileAccess.ReadWrite);
         stream.Seek(0, SeekOrigin.End);
         return stream;
     }
@@ -58,9 +61,9 @@ public static partial class SafeFile
 
     private static FileStream OpenElsewhere(string path, FileAccess access) => access == FileAccess.Read
         ? new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.ReadWrite)
-        : new FileStream(path, FileMode.OpenOrCreate, FileAccess.Write, FileShare.ReadWrite);
+        : new FileStream(path, FileMode.OpenOrCreate, FileAccess.ReadWrite, FileShare.ReadWrite);
 
-    private const int ORdOnly = 0, OWrOnly = 1, OCreat = 0x40, ONoCtty = 0x100, OAppend = 0x400, ONonBlock = 0x800, OCloExec = 0x80000;
+    private const int ORdOnly = 0, ORdWr = 2, OCreat = 0x40, ONoCtty = 0x100, OAppend = 0x400, ONonBlock = 0x800, OCloExec = 0x80000;
     private const int AtEmptyPath = 0x1000;
     private const uint StatxType = 1;
     private const int StatxSize = 256, StatxModeOffset = 28;
@@ -70,7 +73,7 @@ public static partial class SafeFile
     private static FileStream OpenLinux(string path, FileAccess access)
     {
         // Non-blocking: opening a FIFO for reading waits for a writer otherwise, and for writing waits for a reader.
-        int flags = (access == FileAccess.Read ? ORdOnly : OWrOnly | OAppend | OCreat) | ONonBlock | OCloExec | ONoCtty;
+        int flags = (access == FileAccess.Read ? ORdOnly : ORdWr | OAppend | OCreat) | ONonBlock | OCloExec | ONoCtty;
         int fd = Open(path, flags, 0x1B6);
         if (fd < 0)
         {
@@ -80,8 +83,8 @@ public static partial class SafeFile
             {
                 ENoEnt => new FileNotFoundException($"Could not find file '{path}'.", path),
                 EAcces or EPerm => new UnauthorizedAccessException($"Access to the path '{path}' is denied."),
-                // A FIFO that nobody reads refuses a non-blocking writer.
-                ENxIo => NotRegular(path, "a FIFO"),
+                // A socket, or a device file with no device behind it.
+                ENxIo => NotRegular(path, "a socket or a device"),
                 _ => new IOException($"'{path}' cannot be opened: {message}"),
             };
         }
