@@ -1,6 +1,8 @@
 using System.Globalization;
 using System.Text;
 using System.Text.Json;
+using System.Text.Unicode;
+using RungRunner.Engine.IO;
 using RungRunner.Services;
 
 namespace RungRunner.App;
@@ -29,45 +31,97 @@ public sealed class AnalyticsReport
     /// <summary>Rewarded videos watched before any level started.</summary>
     public int UnattributedVideos { get; private set; }
 
+    /// <summary>Longest line read as an event; the game writes lines of a few hundred bytes.</summary>
+    public const int MaxLineBytes = 64 * 1024;
+
     public static AnalyticsReport Read(IEnumerable<string> lines)
     {
-        var report = new AnalyticsReport();
-        int? playing = null;
-        int waiting = 0;
-        foreach (var line in lines)
+        var reader = new Reader();
+        foreach (var line in lines) reader.Add(Encoding.UTF8.GetBytes(line));
+        return reader.Finish();
+    }
+
+    /// <summary>Reads the lines of <paramref name="stream"/>; a line longer than <see cref="MaxLineBytes"/> is skipped as damaged without being held.</summary>
+    public static AnalyticsReport Read(Stream stream)
+    {
+        var reader = new Reader();
+        var chunk = new byte[81920];
+        var line = new MemoryStream();
+        bool tooLong = false;
+        int read;
+        while ((read = stream.Read(chunk, 0, chunk.Length)) > 0)
         {
-            if (string.IsNullOrWhiteSpace(line)) continue;
+            var rest = chunk.AsSpan(0, read);
+            while (!rest.IsEmpty)
+            {
+                int end = rest.IndexOf((byte)'\n');
+                var part = end < 0 ? rest : rest[..end];
+                if (!tooLong && line.Length + part.Length > MaxLineBytes)
+                {
+                    tooLong = true;
+                    line.SetLength(0);
+                }
+                if (!tooLong) line.Write(part);
+                if (end < 0) break;
+                if (tooLong) reader.Damaged();
+                else reader.Add(line.GetBuffer().AsSpan(0, (int)line.Length));
+                line.SetLength(0);
+                tooLong = false;
+                rest = rest[(end + 1)..];
+            }
+        }
+        if (tooLong) reader.Damaged();
+        else if (line.Length > 0) reader.Add(line.GetBuffer().AsSpan(0, (int)line.Length));
+        return reader.Finish();
+    }
+
+    /// <summary>Turns lines into the funnel one at a time, so the file never has to be held whole.</summary>
+    private sealed class Reader
+    {
+        private readonly AnalyticsReport _report = new();
+        private int? _playing;
+        private int _waiting;
+
+        public void Damaged() => _report.SkippedLines++;
+
+        public void Add(ReadOnlySpan<byte> line)
+        {
+            if (line.Trim(" \t\r"u8).IsEmpty) return;
             if (!TryParse(line, out var ev))
             {
-                report.SkippedLines++;
-                continue;
+                _report.SkippedLines++;
+                return;
             }
             switch (ev)
             {
                 case ("progression", string kind, int level):
-                    var row = report.RowOf(level);
+                    var row = _report.RowOf(level);
                     if (kind == "started")
                     {
                         row.Starts++;
-                        row.Videos += waiting;
-                        waiting = 0;
-                        playing = level;
+                        row.Videos += _waiting;
+                        _waiting = 0;
+                        _playing = level;
                     }
                     else
                     {
                         if (kind == "completed") row.Completions++;
                         else row.Failures++;
-                        playing = null;
+                        _playing = null;
                     }
                     break;
                 case ("ad", _, _):
-                    if (playing is { } p) report.RowOf(p).Videos++;
-                    else waiting++;
+                    if (_playing is { } p) _report.RowOf(p).Videos++;
+                    else _waiting++;
                     break;
             }
         }
-        report.UnattributedVideos = waiting;
-        return report;
+
+        public AnalyticsReport Finish()
+        {
+            _report.UnattributedVideos = _waiting;
+            return _report;
+        }
     }
 
     private Row RowOf(int level)
@@ -77,12 +131,14 @@ public sealed class AnalyticsReport
     }
 
     /// <summary>An event the funnel uses: ("progression", kind, level) or ("ad", "reward", 0); false for a damaged line.</summary>
-    private static bool TryParse(string line, out (string Event, string Kind, int Level) ev)
+    private static bool TryParse(ReadOnlySpan<byte> line, out (string Event, string Kind, int Level) ev)
     {
         ev = default;
+        // Bytes that are not UTF-8 are a damaged line; the parser would only notice them inside strings it reads.
+        if (!Utf8.IsValid(line)) return false;
         try
         {
-            using var doc = JsonDocument.Parse(line);
+            using var doc = JsonDocument.Parse(line.ToArray());
             var root = doc.RootElement;
             if (root.ValueKind != JsonValueKind.Object || !root.TryGetProperty("event", out var e) || e.ValueKind != JsonValueKind.String) return false;
             switch (e.GetString())
@@ -103,8 +159,9 @@ public sealed class AnalyticsReport
                     return true;
             }
         }
-        catch (JsonException)
+        catch (Exception e) when (e is JsonException or InvalidOperationException)
         {
+            // InvalidOperationException: a string escape that is no text (a lone surrogate such as \ud800).
             return false;
         }
     }
@@ -163,11 +220,13 @@ public sealed class AnalyticsReport
         AnalyticsReport report;
         try
         {
-            report = Read(File.ReadLines(events));
+            // A FIFO or a link to a device in the file's place is refused: it would hang the report or never end.
+            using var stream = SafeFile.OpenRead(events);
+            report = Read(stream);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            error.WriteLine($"error: {FileEventAnalytics.FileName} cannot be read ({e.Message})");
+            error.WriteLine($"error: {FileEventAnalytics.FileName} cannot be read: {e.Message}");
             return 1;
         }
         output.Write(report.Table());

@@ -1,6 +1,7 @@
 using System.Text.Json;
 using System.Text.Json.Nodes;
 using RungRunner.Engine;
+using RungRunner.Engine.IO;
 
 namespace RungRunner.Services;
 
@@ -31,13 +32,15 @@ public sealed class AnalyticsFile
         string text = line.ToJsonString(new JsonSerializerOptions { WriteIndented = false }) + "\n";
         try
         {
+            // A FIFO or a device in the file's place is refused rather than waited on or written into.
+            using var stream = SafeFile.OpenAppend(Path);
             // A line cut short by a crash would swallow the first event of this run: start on a line of our own.
             if (!_endChecked)
             {
-                if (EndsInsideALine()) text = "\n" + text;
+                if (EndsInsideALine(stream)) text = "\n" + text;
                 _endChecked = true;
             }
-            File.AppendAllText(Path, text);
+            stream.Write(System.Text.Encoding.UTF8.GetBytes(text));
             Written++;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
@@ -49,12 +52,11 @@ public sealed class AnalyticsFile
         }
     }
 
-    private bool EndsInsideALine()
+    private static bool EndsInsideALine(FileStream stream)
     {
-        if (!File.Exists(Path)) return false;
-        using var stream = new FileStream(Path, FileMode.Open, FileAccess.Read, FileShare.ReadWrite);
-        if (stream.Length == 0) return false;
-        stream.Seek(-1, SeekOrigin.End);
-        return stream.ReadByte() != '\n';
+        long end = stream.Length;
+        if (end == 0) return false;
+        var last = new byte[1];
+        return RandomAccess.Read(stream.SafeFileHandle, last, end - 1) == 1 && last[0] != (byte)'\n';
     }
 }

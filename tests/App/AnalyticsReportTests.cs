@@ -1,4 +1,6 @@
+using System.Text;
 using RungRunner.App;
+using RungRunner.Tests.Support;
 
 namespace RungRunner.Tests.App;
 
@@ -47,6 +49,108 @@ public class AnalyticsReportTests
         var r = AnalyticsReport.Read([P("started", 1), bad, P("completed", 1)]);
         Assert.Equal(1, r.SkippedLines);
         Assert.Equal(1, r.Levels[1].Completions);
+    }
+
+    // a damaged line, as bytes in the file → it is skipped and counted, and the lines around it still count
+    public static TheoryData<string, byte[]> DamagedBytes => new()
+    {
+        { "a lone surrogate escape", "{\"event\":\"\\ud800\"}"u8.ToArray() },
+        { "a lone surrogate in a field the funnel reads", Encoding.UTF8.GetBytes(P("started", 1).Replace("started", "\\udc00")) },
+        { "bytes that are not UTF-8", [.. Encoding.UTF8.GetBytes(P("started", 1))[..20], 0xFF, 0xC3, 0x28, .. "\"}"u8] },
+        { "a whole event longer than a line may be", Encoding.UTF8.GetBytes(P("started", 1).Replace("\"time\"", $"\"pad\":\"{new string('x', 200_000)}\",\"time\"")) },
+        { "a NUL-filled line of a megabyte", new byte[1 << 20] },
+    };
+
+    [Theory]
+    [MemberData(nameof(DamagedBytes))]
+    public void A_damaged_line_in_the_file_is_skipped_and_counted(string name, byte[] bad)
+    {
+        var profile = Directory.CreateTempSubdirectory("rr-report-");
+        try
+        {
+            byte[] Line(string text) => Encoding.UTF8.GetBytes(text + "\n");
+            File.WriteAllBytes(Path.Combine(profile.FullName, "analytics-events.jsonl"),
+                [.. Line(P("started", 1)), .. bad, (byte)'\n', .. Line(P("completed", 1)), .. Line(P("started", 2))]);
+            var output = new StringWriter();
+            var error = new StringWriter();
+
+            int code = AnalyticsReport.Run(profile.FullName, output, error);
+
+            Assert.True(code == 0, $"{name}: {error}");
+            Assert.Contains("skipped 1 damaged line(s) of analytics-events.jsonl", output.ToString());
+            var csv = File.ReadAllLines(Path.Combine(profile.FullName, "funnel.csv"));
+            Assert.Equal(["1,1,1,0,1,0", "2,1,0,0,0,0"], csv[1..]);
+        }
+        finally
+        {
+            profile.Delete(true);
+        }
+    }
+
+    [Fact]
+    public void A_last_line_too_long_and_unfinished_is_one_damaged_line()
+    {
+        var stream = new MemoryStream([.. Encoding.UTF8.GetBytes(P("started", 1) + "\n"), .. new byte[300_000]]);
+
+        var r = AnalyticsReport.Read(stream);
+
+        Assert.Equal(1, r.SkippedLines);
+        Assert.Equal(1, r.Levels[1].Starts);
+    }
+
+    [Theory]
+    [InlineData("fifo")]
+    [InlineData("dev-zero")]
+    public void An_analytics_file_that_is_not_a_regular_file_is_refused_at_once(string kind)
+    {
+        var profile = Directory.CreateTempSubdirectory("rr-report-");
+        try
+        {
+            string events = Path.Combine(profile.FullName, "analytics-events.jsonl");
+            if (kind == "fifo") HostileFiles.MakeFifo(events);
+            else HostileFiles.LinkToDevZero(events);
+            var error = new StringWriter();
+
+            int code = HostileFiles.WithinTimeout(() => AnalyticsReport.Run(profile.FullName, new StringWriter(), error), events);
+
+            Assert.Equal(1, code);
+            Assert.StartsWith("error: analytics-events.jsonl cannot be read: ", error.ToString());
+            Assert.Contains("not a regular file", error.ToString());
+        }
+        finally
+        {
+            profile.Delete(true);
+        }
+    }
+
+    [Theory]
+    [InlineData("fifo")]
+    [InlineData("dev-zero")]
+    public void Events_for_an_analytics_file_that_is_not_a_regular_file_warn_once_and_play_goes_on(string kind)
+    {
+        var profile = Directory.CreateTempSubdirectory("rr-analytics-");
+        try
+        {
+            string path = Path.Combine(profile.FullName, "analytics-events.jsonl");
+            if (kind == "fifo") HostileFiles.MakeFifo(path);
+            else HostileFiles.LinkToDevZero(path);
+            var log = new RungRunner.Engine.MemoryLog();
+            var events = new RungRunner.Services.FileEventAnalytics(profile.FullName, log);
+
+            HostileFiles.WithinTimeout(() =>
+            {
+                events.ProgressionEvent(RungRunner.Engine.EventProgression.Started, "Levels", "Level 1");
+                events.ProgressionEvent(RungRunner.Engine.EventProgression.Completed, "Levels", "Level 1");
+                return 0;
+            }, path);
+
+            Assert.Equal(2, events.File.Failed);
+            Assert.Single(log.Warnings);
+        }
+        finally
+        {
+            profile.Delete(true);
+        }
     }
 
     [Fact]

@@ -1,4 +1,6 @@
+using System.Text;
 using RungRunner.App;
+using RungRunner.Tests.Support;
 
 namespace RungRunner.Tests.App;
 
@@ -60,6 +62,101 @@ public sealed class ReplayTests : IDisposable
         var (code, _, error) = RunGame("--headless", "--replay", Recording);
         Assert.Equal(1, code);
         Assert.StartsWith("error: ", error);
+        Assert.DoesNotContain("   at ", error);
+    }
+
+    /// <summary>A recording of one frame whose header is the sound one with <paramref name="field"/> set to <paramref name="json"/>.</summary>
+    private static byte[] Recorded(string? field = null, string? json = null, byte[]? frames = null, byte[]? end = null)
+    {
+        var header = new SortedDictionary<string, string>(StringComparer.Ordinal)
+        {
+            ["Version"] = "1", ["Args"] = """["--headless","--frames","1"]""", ["Seed"] = "1", ["Start"] = "\"2026-01-02T03:04:05\"", ["Store"] = "{}",
+        };
+        if (field != null) header[field] = json!;
+        var bytes = Encoding.UTF8.GetBytes("{" + string.Join(",", header.Select(p => $"\"{p.Key}\":{p.Value}")) + "}");
+        return [.. "RUNGREC"u8, 1, .. BitConverter.GetBytes(bytes.Length), .. bytes, .. frames ?? Frame(1f / 60), .. end ?? []];
+    }
+
+    private static byte[] Frame(float dt, float x = 10) =>
+        [(byte)'F', .. BitConverter.GetBytes(dt), .. BitConverter.GetBytes((short)540), .. BitConverter.GetBytes((short)960), 0,
+            .. BitConverter.GetBytes(x), .. BitConverter.GetBytes(20f), .. BitConverter.GetBytes(0UL)];
+
+    private static byte[] End(string json) => [(byte)'E', .. BitConverter.GetBytes(Encoding.UTF8.GetByteCount(json)), .. Encoding.UTF8.GetBytes(json)];
+
+    // what is wrong with the recording → the file is refused, named, whatever it holds
+    public static TheoryData<string, byte[]> Malformed => new()
+    {
+        { "no saved values", Recorded("Store", "null") },
+        { "a saved value that is null", Recorded("Store", """{"k":null}""") },
+        { "no flags", Recorded("Args", "null") },
+        { "a flag that is null", Recorded("Args", """["--headless",null]""") },
+        { "a flag that is a lone surrogate", Recorded("Args", """["\ud800"]""") },
+        { "the last date of the calendar", Recorded("Start", "\"9999-12-31T23:59:59\"") },
+        { "the first date of the calendar", Recorded("Start", "\"0001-01-01T00:00:00\"") },
+        { "a date with the largest offset", Recorded("Start", "\"9999-12-31T23:59:59-14:00\"") },
+        { "a start that is null", Recorded("Start", "null") },
+        { "a seed past an int", Recorded("Seed", "1e30") },
+        { "a seed that is text", Recorded("Seed", "\"one\"") },
+        { "another version in the header", Recorded("Version", "2") },
+        { "a header that is null", [.. "RUNGREC"u8, 1, .. BitConverter.GetBytes(4), .. "null"u8] },
+        { "a header that is not UTF-8", [.. "RUNGREC"u8, 1, .. BitConverter.GetBytes(4), (byte)'"', 0xFF, 0xC3, (byte)'"'] },
+        { "a negative header length", [.. "RUNGREC"u8, 1, .. BitConverter.GetBytes(-5)] },
+        { "a header cut short", Recorded()[..40] },
+        { "a frame time that is NaN", Recorded(frames: Frame(float.NaN)) },
+        { "a negative frame time", Recorded(frames: Frame(-1f)) },
+        { "a pointer at infinity", Recorded(frames: Frame(1f / 60, float.PositiveInfinity)) },
+        { "a negative frame count at the end", Recorded(end: End("""{"Frames":-1,"Store":{}}""")) },
+        { "no saved values at the end", Recorded(end: End("""{"Frames":1,"Store":null}""")) },
+        { "an unknown record", Recorded(frames: [(byte)'Q', .. Frame(1f / 60)]) },
+    };
+
+    [Theory]
+    [MemberData(nameof(Malformed))]
+    public void A_malformed_recording_is_refused_naming_the_file(string name, byte[] bytes)
+    {
+        File.WriteAllBytes(Recording, bytes);
+
+        var e = Record.Exception(() => SessionFile.Read(Recording));
+
+        Assert.True(e is InvalidDataException, $"{name}: {e?.GetType().Name ?? "read"} {e?.Message}");
+        Assert.Contains(Recording, e!.Message);
+    }
+
+    [Fact]
+    public void A_sound_hand_made_recording_reads()
+    {
+        File.WriteAllBytes(Recording, Recorded(end: End("""{"Frames":1,"Store":{"k":"int:1"}}""")));
+
+        var file = SessionFile.Read(Recording);
+
+        Assert.Equal(["--headless", "--frames", "1"], file.Header.Args);
+        Assert.Single(file.Frames);
+        Assert.Equal("int:1", file.End!.Store["k"]);
+    }
+
+    // what the replay is given → it is an error naming the file, exit 1, never a crash or a hang
+    [Theory]
+    [InlineData("no saved values")]
+    [InlineData("no flags")]
+    [InlineData("the last date of the calendar")]
+    [InlineData("a FIFO")]
+    [InlineData("a link to /dev/zero")]
+    public void Replaying_a_malformed_recording_is_an_error_not_a_crash(string what)
+    {
+        switch (what)
+        {
+            case "no saved values": File.WriteAllBytes(Recording, Recorded("Store", "null")); break;
+            case "no flags": File.WriteAllBytes(Recording, Recorded("Args", "null")); break;
+            case "the last date of the calendar": File.WriteAllBytes(Recording, Recorded("Start", "\"9999-12-31T23:59:59\"")); break;
+            case "a FIFO": HostileFiles.MakeFifo(Recording); break;
+            case "a link to /dev/zero": HostileFiles.LinkToDevZero(Recording); break;
+        }
+
+        var (code, _, error) = RunGame("--headless", "--replay", Recording);
+
+        Assert.True(code == 1, $"{what}: exit {code}: {error}");
+        Assert.StartsWith("error: ", error);
+        Assert.Contains(Recording, error);
         Assert.DoesNotContain("   at ", error);
     }
 

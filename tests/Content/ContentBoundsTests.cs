@@ -1,5 +1,6 @@
 using System.Text;
 using RungRunner.Engine;
+using RungRunner.Tests.Support;
 
 namespace RungRunner.Tests.Content;
 
@@ -58,6 +59,28 @@ public sealed class ContentBoundsTests
         var loader = folder.Load();
         loader.Validate();
         Assert.Equal("abc-123", loader.Settings["adKey"]);
+    }
+
+    // a content file → what stands in its place
+    [Theory]
+    [InlineData("templates/Gate.json", "fifo")]
+    [InlineData("settings.json", "fifo")]
+    [InlineData("templates/Gate.json", "dev-zero")]
+    [InlineData("settings.json", "dev-zero")]
+    [InlineData("textures/wood.png", "fifo")]
+    public void A_fifo_or_device_in_place_of_a_content_file_is_refused_at_once(string file, string kind)
+    {
+        using var folder = new ContentFolder(GoodContent.Files());
+        string path = Path.Combine(folder.Root, file);
+        if (kind == "fifo") HostileFiles.MakeFifo(path);
+        else HostileFiles.LinkToDevZero(path);
+
+        var e = HostileFiles.WithinTimeout(() => Assert.Throws<ContentException>(() => folder.Load().Validate()), path);
+
+        // An image is named by the material that uses it; a JSON file is refused as a whole.
+        Assert.Equal(file.EndsWith(".png") ? "materials.json" : file, e.File);
+        Assert.Equal(file.EndsWith(".png") ? "$['rung-3'].texture" : "$", e.JsonPath);
+        Assert.EndsWith(kind == "fifo" ? "is a FIFO, not a regular file" : "is a character device, not a regular file", e.Problem);
     }
 
     [Fact]

@@ -7,7 +7,8 @@ namespace RungRunner.Harness;
 /// <summary>
 /// Mutations of any JSON content, whatever its format: syntax damage, values of the wrong type, unknown types and
 /// fields, missing and self-including templates, numbers off the ladder, NaN and huge values, negative scales,
-/// deep nesting, bytes that are not UTF-8 and a very large file. They work on the JSON tree alone, so they follow
+/// huge sizes and scales (one object's, or a child's with its parent's), deep nesting, bytes that are not UTF-8
+/// and a very large file. They work on the JSON tree alone, so they follow
 /// the content format as it changes.
 /// </summary>
 public static class ContentMutations
@@ -17,7 +18,7 @@ public static class ContentMutations
     public static readonly string[] Kinds =
     [
         "truncated", "stray brace", "wrong type", "unknown field", "unknown type", "missing template",
-        "self-including template", "off-ladder number", "NaN", "huge number", "negative scale", "deep nesting",
+        "self-including template", "off-ladder number", "NaN", "huge number", "negative scale", "huge size", "huge nested scale", "deep nesting",
         "invalid UTF-8", "very large file", "emptied", "null value",
     ];
 
@@ -139,6 +140,25 @@ public static class ContentMutations
                 var scaled = PickOf(scales, pick);
                 if (scaled != null) scaled["scale"] = new JsonArray(-1, -1, -1);
                 else ReplaceNumber(all, pick, JsonValue.Create(-1));
+                break;
+            }
+            case "huge size":
+            {
+                // A collider's size or radius, or an object's scale, far past what the physics takes.
+                var sized = PickOf(all.OfType<JsonObject>().Where(o => o["Size"] is JsonArray || o["Radius"] is JsonValue || o["Height"] is JsonValue || o["scale"] != null), pick);
+                sized ??= PickOf(all.OfType<JsonObject>(), pick);
+                if (sized == null) break;
+                string key = sized["Size"] is JsonArray ? "Size" : sized["Radius"] is JsonValue ? "Radius" : sized["Height"] is JsonValue ? "Height" : "scale";
+                sized[key] = key is "Radius" or "Height" ? JsonValue.Create(1e9) : new JsonArray(1e9, 1e9, 1e9);
+                break;
+            }
+            case "huge nested scale":
+            {
+                // Each scale alone is allowed; a child's with its parent's is not.
+                var parent = PickOf(all.OfType<JsonObject>().Where(o => o["children"] is JsonArray c && c.OfType<JsonObject>().Any()), pick);
+                if (parent == null) break;
+                parent["scale"] = 1e5;
+                ((JsonArray)parent["children"]!).OfType<JsonObject>().First()["scale"] = new JsonArray(6.5, 1, 1e5);
                 break;
             }
             case "deep nesting":

@@ -2,6 +2,7 @@ using System.Buffers;
 using System.Text;
 using System.Text.Json;
 using System.Text.Unicode;
+using RungRunner.Engine.IO;
 
 namespace RungRunner.Engine.Content;
 
@@ -27,20 +28,17 @@ internal static class ContentJson
         byte[] bytes;
         try
         {
-            long length = new FileInfo(full).Length;
-            if (length > ContentLimits.MaxFileBytes)
-                throw new ContentException(relativeFile, JsonPathText.Root,
-                    $"is {Megabytes(length)}; a content file may be at most {Megabytes(ContentLimits.MaxFileBytes)}");
-            bytes = ReadAtMost(full, ContentLimits.MaxFileBytes + 1);
+            bytes = SafeFile.ReadAllBytes(full, ContentLimits.MaxFileBytes);
+        }
+        catch (FileTooLargeException e)
+        {
+            string size = e.Length is { } length ? Megabytes(length) : $"more than {Megabytes(e.Limit)}";
+            throw new ContentException(relativeFile, JsonPathText.Root, $"is {size}; a content file may be at most {Megabytes(e.Limit)}", e);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
             throw new ContentException(relativeFile, JsonPathText.Root, $"cannot be read: {e.Message}", e);
         }
-        // A file that reports no length (a device, a pipe) may still go on and on: it is read only up to the limit.
-        if (bytes.Length > ContentLimits.MaxFileBytes)
-            throw new ContentException(relativeFile, JsonPathText.Root,
-                $"is more than {Megabytes(ContentLimits.MaxFileBytes)}; a content file may be at most {Megabytes(ContentLimits.MaxFileBytes)}");
         // Editors may begin a UTF-8 file with its byte-order mark; it is no part of the JSON.
         if (bytes.AsSpan().StartsWith("\uFEFF"u8)) bytes = bytes[3..];
         // Checked before parsing: the parser accepts bad bytes inside strings and only fails when they are read.
@@ -70,17 +68,6 @@ internal static class ContentJson
             }
         }
         return doc;
-    }
-
-    private static byte[] ReadAtMost(string path, long limit)
-    {
-        using var stream = new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.Read);
-        var buffer = new MemoryStream();
-        var chunk = new byte[81920];
-        int read;
-        while (buffer.Length < limit && (read = stream.Read(chunk, 0, (int)Math.Min(chunk.Length, limit - buffer.Length))) > 0)
-            buffer.Write(chunk, 0, read);
-        return buffer.ToArray();
     }
 
     private static string Megabytes(long bytes) => $"{bytes / (1024.0 * 1024.0):0.#} MB";

@@ -14,4 +14,11 @@ internal static class ContentLimits
 
     /// <summary>Steps of all the repeats of one file, nested ones included (a repeat of empty steps makes nothing but time).</summary>
     public const int MaxRepeatSteps = 20_000;
+
+    /// <summary>
+    /// Largest scale an object may have (its own, and with its parents'), and largest size a collider may reach with
+    /// that scale. The physics library throws in the middle of a frame for a shape past about 2e7 across; the largest
+    /// shipped object is a thousand units.
+    /// </summary>
+    public const float MaxSize = 1e6f;
 }

@@ -1,5 +1,6 @@
 using System.Numerics;
 using System.Text.Json;
+using RungRunner.Engine.IO;
 
 namespace RungRunner.Engine.Content;
 
@@ -41,6 +42,15 @@ internal sealed class MaterialDefinitions
                     // An image file of the content, read by the host.
                     d.TextureFile = ContentPaths.Resolve(loader.Root, "", text, FileName, tat);
                     if (!File.Exists(d.TextureFile)) throw pc.Error(tat, $"no file '{text}' in the content folder");
+                    // The image library would wait on a FIFO for good; it is refused here, with the place that names it.
+                    try
+                    {
+                        SafeFile.RequireRegular(d.TextureFile);
+                    }
+                    catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+                    {
+                        throw pc.Error(tat, $"'{text}' cannot be read: {e.Message}");
+                    }
                 }
             }
             result._definitions.Add(d);

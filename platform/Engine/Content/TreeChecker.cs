@@ -1,18 +1,30 @@
+using System.Collections.Concurrent;
+using System.Globalization;
+using System.Reflection;
+
 namespace RungRunner.Engine.Content;
 
-/// <summary>Checks every object reference of a description against its own tree and lists what it needs.</summary>
+/// <summary>
+/// Checks every object reference of a description against its own tree and lists what it needs, and that no
+/// object's scale with its parents' (or a size it stretches) grows past <see cref="ContentLimits.MaxSize"/>.
+/// </summary>
 internal static class TreeChecker
 {
     public static TreeDescription Finish(string file, IReadOnlyList<ObjectNode> roots, bool isScene)
     {
         var scope = new ReferenceScope(isScene ? roots : null);
         var dependencies = new Dependencies();
-        foreach (var root in roots) Walk(root, scope, dependencies);
+        foreach (var root in roots) Walk(root, 1f, scope, dependencies);
         return new TreeDescription(file, roots, dependencies);
     }
 
-    private static void Walk(ObjectNode node, ReferenceScope scope, Dependencies dependencies)
+    /// <param name="parentScale">The largest stretch the parents' scales give any axis (rotations can turn it onto any).</param>
+    private static void Walk(ObjectNode node, float parentScale, ReferenceScope scope, Dependencies dependencies)
     {
+        float scale = parentScale * (ContentSizeAttribute.Largest(node.Scale) ?? 1f);
+        if (!(scale <= ContentLimits.MaxSize))
+            throw new ContentException(node.File, node.JsonPath,
+                $"'{node.Name}' with its parents' scales is {Number(scale)} times its size, more than the largest scale, {Number(ContentLimits.MaxSize)}");
         scope.Push(node);
         foreach (var c in node.Components)
         {
@@ -20,9 +32,25 @@ internal static class TreeChecker
             {
                 f.Value.Check(scope);
                 f.Value.Collect(dependencies);
+                CheckWorldSize(f, scale);
             }
         }
-        foreach (var child in node.Children) Walk(child, scope, dependencies);
+        foreach (var child in node.Children) Walk(child, scale, scope, dependencies);
         scope.Pop();
     }
+
+    private static readonly ConcurrentDictionary<MemberInfo, bool> s_isSize = new();
+
+    /// <summary>A size member of a collider, say, stretched by the object's scale must stay within the largest size.</summary>
+    private static void CheckWorldSize(FieldAssignment f, float scale)
+    {
+        if (f.Value is not ConstantValue c || ContentSizeAttribute.Largest(c.Value) is not { } size) return;
+        if (!s_isSize.GetOrAdd(f.Slot.Member, static m => m.IsDefined(typeof(ContentSizeAttribute), true))) return;
+        if (size * scale <= ContentLimits.MaxSize) return;
+        throw new ContentException(f.File, f.JsonPath,
+            $"{f.Slot.Member.DeclaringType?.Name}.{f.Slot.Name}: {Number(size)} at the object's scale of {Number(scale)} is {Number(size * scale)}, "
+            + $"larger than {Number(ContentLimits.MaxSize)}, the largest size content may give");
+    }
+
+    private static string Number(float v) => v.ToString(CultureInfo.InvariantCulture);
 }

@@ -1,3 +1,4 @@
+using System.Globalization;
 using System.Numerics;
 using System.Text.Json;
 
@@ -297,6 +298,8 @@ internal static class TreeParser
             node.Scale = scale.ValueKind == JsonValueKind.Number
                 ? new Vector3(ContentJson.ReadFloat(scale, pc.File, at, "scale"))
                 : ReadVector3(scale, at, pc, "scale (a number or [x, y, z])");
+            if (ContentSizeAttribute.Largest(node.Scale) is not <= ContentLimits.MaxSize)
+                throw pc.Error(at, $"a scale may be at most {ContentLimits.MaxSize.ToString(CultureInfo.InvariantCulture)} either way");
         }
         Shorthands.Apply(node, el, path, pc, mergeComponents);
         if (el.TryGetProperty("components", out var components))

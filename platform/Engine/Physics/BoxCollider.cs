@@ -8,6 +8,7 @@ public sealed class BoxCollider : Collider
 {
     private Vector3 _size = Vector3.One;
 
+    [ContentSize]
     public Vector3 Size
     {
         get => _size;
