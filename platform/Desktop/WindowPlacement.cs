@@ -1,8 +1,7 @@
 using System.Globalization;
-using System.Runtime.InteropServices;
 using System.Text.Json;
-using Microsoft.Win32.SafeHandles;
 using RungRunner.Engine;
+using RungRunner.Engine.IO;
 
 namespace RungRunner.Desktop;
 
@@ -10,7 +9,7 @@ namespace RungRunner.Desktop;
 /// The window's last size and position, kept in the profile folder ("window.json") so the next start opens where
 /// the player left it. A file that cannot be read is moved aside with a warning, like a damaged save.
 /// </summary>
-public sealed partial record WindowPlacement(int Width, int Height, int X, int Y)
+public sealed record WindowPlacement(int Width, int Height, int X, int Y)
 {
     public const string FileName = "window.json";
     public const int MinSize = 200;
@@ -96,33 +95,24 @@ public sealed partial record WindowPlacement(int Width, int Height, int X, int Y
 
     /// <summary>
     /// The file's bytes, refusing anything that is not a plain file (a FIFO would block the start in open(), a
-    /// device could be read without end) and anything over <paramref name="limit"/> bytes.
+    /// device could be read without end) and anything over <paramref name="limit"/> bytes: such a file is damaged
+    /// like one with bad JSON, and moved aside.
     /// </summary>
     private static byte[] ReadAtMost(string path, int limit)
     {
-        using var stream = OpenWithoutWaiting(path);
-        if (!stream.CanSeek) throw new InvalidDataException("it is not a regular file");
-        var buffer = new byte[limit + 1];
-        int total = 0, n;
-        while (total < buffer.Length && (n = stream.Read(buffer, total, buffer.Length - total)) > 0) total += n;
-        if (total > limit) throw new InvalidDataException($"it is over {limit} bytes, larger than a placement can be");
-        return buffer[..total];
+        try
+        {
+            return SafeFile.ReadAllBytes(path, limit);
+        }
+        catch (NotRegularFileException e)
+        {
+            throw new InvalidDataException($"it is {e.Kind}, not a regular file");
+        }
+        catch (FileTooLargeException)
+        {
+            throw new InvalidDataException($"it is over {limit} bytes, larger than a placement can be");
+        }
     }
-
-    private static FileStream OpenWithoutWaiting(string path)
-    {
-        int flags = OperatingSystem.IsLinux() ? 0x800 | 0x80000         // O_NONBLOCK | O_CLOEXEC
-            : OperatingSystem.IsMacOS() ? 0x4 | 0x1000000                 // the same on macOS
-            : -1;
-        // Windows has no FIFOs among plain paths.
-        if (flags < 0) return new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.Read, bufferSize: 1);
-        int fd = open(path, flags);
-        if (fd < 0) throw new IOException(Marshal.GetPInvokeErrorMessage(Marshal.GetLastPInvokeError()));
-        return new FileStream(new SafeFileHandle(fd, ownsHandle: true), FileAccess.Read, bufferSize: 1);
-    }
-
-    [LibraryImport("libc", SetLastError = true, StringMarshalling = StringMarshalling.Utf8)]
-    private static partial int open(string path, int flags);
 
     private static void MoveAside(string path, string why, Action<string>? warn)
     {

@@ -1,5 +1,6 @@
 using System.Globalization;
 using RungRunner.Engine;
+using RungRunner.Engine.IO;
 
 namespace RungRunner.Services;
 
@@ -78,7 +79,8 @@ public sealed class DesktopStoreReview : IStoreReview, IFrameSystem
         try
         {
             if (!File.Exists(_file)) return true;
-            var text = File.ReadAllText(_file).Trim();
+            // The note is one date; anything larger, or a FIFO or device in its place, is not ours to wait on.
+            var text = System.Text.Encoding.UTF8.GetString(SafeFile.ReadAllBytes(_file, 256)).Trim();
             if (!DateTime.TryParse(text, CultureInfo.InvariantCulture, DateTimeStyles.RoundtripKind, out var last)) return true;
             return _now() - last.ToUniversalTime() >= Quiet || last.ToUniversalTime() > _now();
         }

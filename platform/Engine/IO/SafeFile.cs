@@ -133,7 +133,7 @@ public static partial class SafeFile
         };
     }
 
-    private static IOException NotRegular(string path, string kind) => new($"'{path}' is {kind}, not a regular file");
+    private static NotRegularFileException NotRegular(string path, string kind) => new(path, kind);
 
     [LibraryImport("libc", EntryPoint = "open", StringMarshalling = StringMarshalling.Utf8, SetLastError = true)]
     private static partial int Open(string path, int flags, int mode);
@@ -148,4 +148,10 @@ public sealed class FileTooLargeException(string path, long limit, long? length)
 {
     public long Limit { get; } = limit;
     public long? Length { get; } = length;
+}
+
+/// <summary>The path names a FIFO, device, folder or socket where a regular file belongs.</summary>
+public sealed class NotRegularFileException(string path, string kind) : IOException($"'{path}' is {kind}, not a regular file")
+{
+    public string Kind { get; } = kind;
 }

@@ -169,6 +169,34 @@ public class StandInTests
     }
 
     [Fact]
+    public void A_fifo_in_place_of_the_review_note_shows_no_dialog_and_does_not_hang()
+    {
+        var profile = Directory.CreateTempSubdirectory("rr-review-fifo-");
+        try
+        {
+            var note = Path.Combine(profile.FullName, "review-shown.txt");
+            RungRunner.Tests.Support.HostileFiles.MakeFifo(note);
+            var world = new World(1);
+            RungRunner.Game.GameIcons.Register(world.Assets);
+            var review = new DesktopStoreReview(profile.FullName, new MemoryLog(), () => new DateTime(2026, 3, 1, 12, 0, 0, DateTimeKind.Utc));
+            world.ServiceSystems.Add(review);
+            bool shown = RungRunner.Tests.Support.HostileFiles.WithinTimeout(() =>
+            {
+                var request = review.RequestReviewFlow();
+                Step(world, 0.05);
+                review.LaunchReviewFlow(request.Ticket!);
+                Step(world, 0.05);
+                return review.IsDialogShown;
+            }, note);
+            Assert.False(shown);
+        }
+        finally
+        {
+            profile.Delete(true);
+        }
+    }
+
+    [Fact]
     public void An_analytics_file_that_cannot_be_written_warns_once_and_play_goes_on()
     {
         var log = new MemoryLog();
