@@ -84,6 +84,19 @@ public sealed class ContentBoundsTests
     }
 
     [Fact]
+    public void An_image_over_sixteen_megabytes_is_refused_by_the_material_that_names_it()
+    {
+        using var folder = new ContentFolder(GoodContent.Files());
+        using (var image = File.Create(Path.Combine(folder.Root, "textures/wood.png"))) image.SetLength(17L * 1024 * 1024);
+
+        var e = Assert.Throws<ContentException>(() => folder.Load().Validate());
+
+        Assert.Equal("materials.json", e.File);
+        Assert.Equal("$['rung-3'].texture", e.JsonPath);
+        Assert.Contains("an image may be at most 16 MB", e.Problem);
+    }
+
+    [Fact]
     public void A_file_over_four_megabytes_is_refused_without_being_read()
     {
         using var folder = new ContentFolder(GoodContent.Files());

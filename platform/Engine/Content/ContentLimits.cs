@@ -9,6 +9,9 @@ internal static class ContentLimits
     /// <summary>Bytes per content file (4 MiB).</summary>
     public const long MaxFileBytes = 4L * 1024 * 1024;
 
+    /// <summary>An image file of the content: far above any texture a level needs, far below what fills the memory.</summary>
+    public const long MaxImageBytes = 16L * 1024 * 1024;
+
     /// <summary>Objects in one scene, level or template, counting those its templates and repeats bring.</summary>
     public const int MaxObjects = 20_000;
 

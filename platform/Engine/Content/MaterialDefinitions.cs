@@ -46,6 +46,9 @@ internal sealed class MaterialDefinitions
                     try
                     {
                         SafeFile.RequireRegular(d.TextureFile);
+                        long length = new FileInfo(d.TextureFile).Length;
+                        if (length > ContentLimits.MaxImageBytes)
+                            throw pc.Error(tat, $"'{text}' is {length / (1024.0 * 1024.0):0.0} MB; an image may be at most {ContentLimits.MaxImageBytes / (1024 * 1024)} MB");
                     }
                     catch (Exception e) when (e is IOException or UnauthorizedAccessException)
                     {
