@@ -32,31 +32,21 @@ internal sealed class LanePlanner
     /// <summary>This frame's items still to meet within the lookahead, with their bounds: every lane reads them.</summary>
     private readonly List<(TrackItem Item, Bounds Bounds)> _ahead = new();
 
-    /// <summary>Reads every track object of the level built into the scene.</summary>
+    /// <summary>Reads every object of the level built into the scene that says what it does to the character.</summary>
     public void Scan(GameObject? level)
     {
         _items.Clear();
         if (level == null) return;
-        foreach (var g in level.GetComponentsInChildren<GateController>(true))
-            Add(TrackItemKind.Gate, g, g.m_CurrentGateValue == CurrentGateValue.X2 ? 2 : 4, g.multiply);
-        foreach (var f in level.GetComponentsInChildren<CollectibleNumber>(true))
-            Add(TrackItemKind.Figure, f, f.currentNumber, f.m_ShouldPlayerFall);
-        foreach (var w in level.GetComponentsInChildren<NumberWallController>(true)) Add(TrackItemKind.Wall, w, w.m_WallNumber, false);
-        foreach (var o in level.GetComponentsInChildren<Obstacle>(true)) Add(TrackItemKind.Obstacle, o, 0, false);
-        foreach (var w in level.GetComponentsInChildren<WaterController>(true)) Add(TrackItemKind.Water, w, 0, false);
-        foreach (var s in level.GetComponentsInChildren<Shield>(true)) Add(TrackItemKind.Shield, s, 0, false);
-        foreach (var g in level.GetComponentsInChildren<GemController>(true)) Add(TrackItemKind.Gem, g, 0, false);
-        foreach (var m in level.GetComponentsInChildren<Magnet>(true)) Add(TrackItemKind.Magnet, m, 0, false);
-        foreach (var s in level.GetComponentsInChildren<SkateboardController>(true)) Add(TrackItemKind.Skateboard, s, 0, false);
-        foreach (var r in level.GetComponentsInChildren<JumpRamp>(true)) Add(TrackItemKind.Ramp, r, 0, false);
+        foreach (var rule in level.GetComponentsInChildren<ITrackRule>(true))
+            if (rule is Component c) Add(rule, c);
         _items.Sort(static (a, b) => a.MinZ.CompareTo(b.MinZ));
     }
 
-    private void Add(TrackItemKind kind, Component c, int value, bool flag)
+    private void Add(ITrackRule rule, Component c)
     {
         var trigger = c.GetComponent<Collider>() ?? c.GetComponentInChildren<Collider>(true);
         float z = trigger != null ? trigger.Bounds.Min.Z : c.Transform.Position.Z - 0.5f;
-        _items.Add(new TrackItem { Kind = kind, Source = c, Trigger = trigger, Value = value, Flag = flag, MinZ = z });
+        _items.Add(new TrackItem { Rule = rule, Source = c, Trigger = trigger, MinZ = z });
     }
 
     /// <summary>
@@ -69,7 +59,7 @@ internal sealed class LanePlanner
         // In doubles: a death's score is large enough that a float would lose the small nudges below it.
         double bestScore = double.NegativeInfinity;
         double sign = worst ? -1.0 : 1.0;
-        float shieldUntil = shieldOn ? ShieldEnd(z) : float.NegativeInfinity;
+        float shieldUntil = shieldOn ? ShieldEnd(z, number) : float.NegativeInfinity;
         GatherAhead(z);
         int lanes = (int)MathF.Round(2 * TrackHalfWidth / LaneStep);
         for (int i = 0; i <= lanes; i++)
@@ -121,50 +111,22 @@ internal sealed class LanePlanner
             float ahead = MathF.Max(0f, b.Min.Z - z);
             // Far-off hazards count for a little less, so a sure death now outranks a possible one later.
             double deadScore = -1e6 + ahead * 10.0;
-            int after = n;
-            bool dies = false;
-            switch (item.Kind)
+            var effect = item.Rule.Predict(n, new RunnerState(ShieldOn: enter <= shieldUntil));
+            // A jump carries the character over what lies below the track.
+            if (effect.BelowTrack && b.Max.Z <= jumpUntil) continue;
+            if (effect.Kills && hurts) return deadScore;
+            if (effect.Number < n ? hurts : helps) n = effect.Number;
+            if (!helps) continue;
+            if (effect.Launches) jumpUntil = b.Max.Z + JumpReach;
+            if (effect.Shields)
             {
-                case TrackItemKind.Gate:
-                    if (item.Flag) after = Math.Min(NumberLadder.Highest, n * item.Value);
-                    else if (n < (item.Value == 2 ? 3 : 5)) dies = true;
-                    else after = n / item.Value;
-                    break;
-                case TrackItemKind.Figure:
-                    if (item.Value == n && n < NumberLadder.Highest) after = n * 2;
-                    else if (item.Flag && n < item.Value) dies = true;
-                    break;
-                case TrackItemKind.Wall:
-                    dies = n < item.Value;
-                    break;
-                case TrackItemKind.Obstacle:
-                    if (enter <= shieldUntil) break;
-                    if (n < 3) dies = true;
-                    else after = n / 2;
-                    break;
-                case TrackItemKind.Water:
-                    dies = b.Max.Z > jumpUntil;
-                    break;
-                case TrackItemKind.Ramp:
-                    if (helps) jumpUntil = b.Max.Z + JumpReach;
-                    continue;
-                case TrackItemKind.Shield:
-                    if (helps)
-                    {
-                        shieldUntil = b.Max.Z + ShieldReach;
-                        bonus += 15;
-                    }
-                    continue;
-                case TrackItemKind.Gem:
-                    if (helps) bonus += 10;
-                    continue;
-                case TrackItemKind.Magnet:
-                case TrackItemKind.Skateboard:
-                    if (helps) bonus += 5;
-                    continue;
+                shieldUntil = b.Max.Z + ShieldReach;
+                bonus += 15;
             }
-            if (dies && hurts) return deadScore;
-            if (after < n ? hurts : helps) n = after;
+            else if (effect.PowersUp) bonus += 5;
+            bonus += effect.Gems;
+            // The run is won there: nothing further on can change it.
+            if (effect.Completes) break;
         }
         return 1000.0 * Math.Log2(n) + bonus;
     }
@@ -176,7 +138,7 @@ internal sealed class LanePlanner
         {
             var item = _items[i];
             if (item.MinZ > z + Lookahead) break;
-            if (Reacted(item)) continue;
+            if (item.Rule.HasReacted) continue;
             var b = Bounds(item);
             if (b.Max.Z + PlayerRadius < z) continue;
             _ahead.Add((item, b));
@@ -193,32 +155,18 @@ internal sealed class LanePlanner
     /// Where the shield that is on runs out: it lasts a fixed time from the pickup last taken. Guessing short would
     /// do no harm; guessing long walks the character into a barrier just after the shield goes.
     /// </summary>
-    private float ShieldEnd(float z)
+    private float ShieldEnd(float z, int number)
     {
         float takenAt = float.NegativeInfinity;
         for (int i = 0; i < _items.Count; i++)
         {
             var item = _items[i];
             if (item.MinZ > z) break;
-            if (item.Kind == TrackItemKind.Shield && Reacted(item)) takenAt = item.MinZ;
+            if (item.Rule.HasReacted && item.Rule.Predict(number, new RunnerState(ShieldOn: true)).Shields) takenAt = item.MinZ;
         }
         // A shield from nothing on this track: assume it is half gone.
         return float.IsNegativeInfinity(takenAt) ? z + ShieldReach * 0.5f : takenAt + ShieldReach;
     }
-
-    private static bool Reacted(in TrackItem item) => item.Source switch
-    {
-        GateController g => g.m_IsTouched || !g.GameObject.ActiveInHierarchy,
-        CollectibleNumber f => f.isTouched || !f.GameObject.ActiveInHierarchy,
-        NumberWallController w => w.m_IsTouched,
-        Obstacle o => o.m_IsTouched,
-        Shield s => s.m_IsTouched,
-        GemController g => g.isTouched,
-        Magnet m => m.m_IsTouched,
-        SkateboardController s => s.m_IsTouched,
-        JumpRamp r => r.m_IsTouched,
-        _ => !item.Source.GameObject.ActiveInHierarchy,
-    };
 
     private static Bounds Bounds(in TrackItem item)
     {
