@@ -1,3 +1,4 @@
+using System.Runtime.InteropServices;
 using RungRunner.Engine;
 using RungRunner.Game;
 
@@ -30,7 +31,31 @@ internal sealed class LanePlanner
 
     private readonly List<TrackItem> _items = new();
     /// <summary>This frame's items still to meet within the lookahead, with their bounds: every lane reads them.</summary>
-    private readonly List<(TrackItem Item, Bounds Bounds)> _ahead = new();
+    private readonly List<Ahead> _ahead = new();
+
+    /// <summary>
+    /// An item ahead this frame, with the last effect its rule gave: most of the paths tried meet it with the same
+    /// number, and an object's rule reads only its own values, which stay put between two frames.
+    /// </summary>
+    private struct Ahead
+    {
+        public TrackItem Item;
+        public Bounds Bounds;
+        public int AskedNumber;
+        public bool AskedShieldOn;
+        public bool Asked;
+        public TrackEffect Effect;
+
+        public TrackEffect Predict(int number, bool shieldOn)
+        {
+            if (!Asked || AskedNumber != number || AskedShieldOn != shieldOn)
+            {
+                Effect = Item.Rule.Predict(number, new RunnerState(shieldOn));
+                (AskedNumber, AskedShieldOn, Asked) = (number, shieldOn, true);
+            }
+            return Effect;
+        }
+    }
 
     /// <summary>Reads every object of the level built into the scene that says what it does to the character.</summary>
     public void Scan(GameObject? level)
@@ -93,9 +118,11 @@ internal sealed class LanePlanner
         double bonus = 0;
         float jumpUntil = airborne ? z + AirReach : float.NegativeInfinity;
         float across = crossAt + CrossingReach;
-        for (int i = 0; i < _ahead.Count; i++)
+        var ahead = CollectionsMarshal.AsSpan(_ahead);
+        for (int i = 0; i < ahead.Length; i++)
         {
-            var (item, b) = _ahead[i];
+            ref var a = ref ahead[i];
+            ref readonly var b = ref a.Bounds;
             float enter = b.Min.Z - PlayerRadius, exit = b.Max.Z + PlayerRadius;
             // Where the character can be while it is level with the item: on its lane, on the new one, or between.
             float lo = float.PositiveInfinity, hi = float.NegativeInfinity;
@@ -108,10 +135,9 @@ internal sealed class LanePlanner
             float at = enter < crossAt ? x : enter > across || x == lane ? lane : float.NaN;
             bool sure = at >= b.Min.X - PlayerRadius + Margin && at <= b.Max.X + PlayerRadius - Margin;
             bool hurts = !hopeful || sure, helps = hopeful || sure;
-            float ahead = MathF.Max(0f, b.Min.Z - z);
             // Far-off hazards count for a little less, so a sure death now outranks a possible one later.
-            double deadScore = -1e6 + ahead * 10.0;
-            var effect = item.Rule.Predict(n, new RunnerState(ShieldOn: enter <= shieldUntil));
+            double deadScore = -1e6 + MathF.Max(0f, b.Min.Z - z) * 10.0;
+            var effect = a.Predict(n, shieldOn: enter <= shieldUntil);
             // A jump carries the character over what lies below the track.
             if (effect.BelowTrack && b.Max.Z <= jumpUntil) continue;
             if (effect.Kills && hurts) return deadScore;
@@ -141,7 +167,7 @@ internal sealed class LanePlanner
             if (item.Rule.HasReacted) continue;
             var b = Bounds(item);
             if (b.Max.Z + PlayerRadius < z) continue;
-            _ahead.Add((item, b));
+            _ahead.Add(new Ahead { Item = item, Bounds = b });
         }
     }
 
