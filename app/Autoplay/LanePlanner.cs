@@ -46,14 +46,14 @@ internal sealed class LanePlanner
         public bool Asked;
         public TrackEffect Effect;
 
-        public TrackEffect Predict(int number, bool shieldOn)
+        public static ref readonly TrackEffect Predict(ref Ahead a, int number, bool shieldOn)
         {
-            if (!Asked || AskedNumber != number || AskedShieldOn != shieldOn)
+            if (!a.Asked || a.AskedNumber != number || a.AskedShieldOn != shieldOn)
             {
-                Effect = Item.Rule.Predict(number, new RunnerState(shieldOn));
-                (AskedNumber, AskedShieldOn, Asked) = (number, shieldOn, true);
+                a.Effect = a.Item.Rule.Predict(number, new RunnerState(shieldOn));
+                (a.AskedNumber, a.AskedShieldOn, a.Asked) = (number, shieldOn, true);
             }
-            return Effect;
+            return ref a.Effect;
         }
     }
 
@@ -137,7 +137,7 @@ internal sealed class LanePlanner
             bool hurts = !hopeful || sure, helps = hopeful || sure;
             // Far-off hazards count for a little less, so a sure death now outranks a possible one later.
             double deadScore = -1e6 + MathF.Max(0f, b.Min.Z - z) * 10.0;
-            var effect = a.Predict(n, shieldOn: enter <= shieldUntil);
+            ref readonly var effect = ref Ahead.Predict(ref a, n, shieldOn: enter <= shieldUntil);
             // A jump carries the character over what lies below the track.
             if (effect.BelowTrack && b.Max.Z <= jumpUntil) continue;
             if (effect.Kills && hurts) return deadScore;
