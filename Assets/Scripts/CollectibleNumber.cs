@@ -7,7 +7,7 @@ namespace RungRunner.Game;
 /// A number figure on the track: one of the player's own number merges into it; any other is knocked over and
 /// flies aside, unless it is marked to bring a smaller player down.
 /// </summary>
-public sealed class CollectibleNumber : Behaviour
+public sealed class CollectibleNumber : Behaviour, ITrackRule
 {
     [OnLadder]
     public int currentNumber = 2;
@@ -40,22 +40,37 @@ public sealed class CollectibleNumber : Behaviour
 
     private void GetSize(int multiplyValue) => Transform.LocalScale += new Vector3(m_GrowValue * multiplyValue);
 
+    /// <summary>The figure has been met, or merged and hidden.</summary>
+    public bool HasReacted => isTouched || !GameObject.ActiveInHierarchy;
+
+    /// <summary>
+    /// A figure of the character's own number merges into it (the number doubles, never past 2048); one marked to
+    /// bring a smaller player down kills it; any other is knocked over. Met, a figure is done either way.
+    /// </summary>
+    public TrackEffect Predict(int playerNumber, RunnerState state)
+    {
+        int p = playerNumber;
+        int c = currentNumber;
+        if (c == p && p < NumberLadder.Highest) return TrackEffect.Grown(p, 1);
+        if (m_ShouldPlayerFall && p < c) return TrackEffect.Death(p, spent: true);
+        return TrackEffect.Met(p);
+    }
+
     protected override void OnTriggerEnter(Collider other)
     {
         if (isTouched || !other.CompareTag(c_PlayerTag)) return;
         var number = other.GetComponentInParent<PlayerNumber>();
         if (number == null) return;
-        int p = number.currentNumber;
-        int c = currentNumber;
-        if (c == p && p < NumberLadder.Highest)
+        var effect = Predict(number.currentNumber, RunnerState.Now);
+        if (effect.Grow > 0)
         {
-            number.Grow(1);
+            number.Grow(effect.Grow);
             // The figure is absorbed: the character lights up as it does passing a gate.
             number.GateGlow();
             SoundManager.s_Instance?.PlayGrowSFX();
             GameObject.SetActive(false);
         }
-        else if (m_ShouldPlayerFall && p < c)
+        else if (effect.Kills)
         {
             other.GetComponentInParent<PlayerController>()?.Die();
             SoundManager.s_Instance?.PlayHitSFX();
@@ -65,7 +80,7 @@ public sealed class CollectibleNumber : Behaviour
             KnockOver();
             SoundManager.s_Instance?.PlayHitSFX();
         }
-        isTouched = true;
+        isTouched = effect.Spent;
     }
 
     private void KnockOver()

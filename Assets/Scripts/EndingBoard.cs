@@ -8,7 +8,7 @@ namespace RungRunner.Game;
 /// A numbered board after the finish line: smaller boards fall flat and let the character through; the first
 /// board at least the player's number stops it and completes the level. The 2048 board always falls.
 /// </summary>
-public sealed class EndingBoard : Behaviour
+public sealed class EndingBoard : Behaviour, ITrackRule
 {
     [OnLadder]
     public int boardNumber = 2;
@@ -23,12 +23,25 @@ public sealed class EndingBoard : Behaviour
         if (boardNumberText != null) boardNumberText.Text = boardNumber.ToString(CultureInfo.InvariantCulture);
     }
 
+    public bool HasReacted => isTouched;
+
+    /// <summary>
+    /// A board below the character's number, and the 2048 board, falls flat and lets it through; one at least its
+    /// number stops it and completes the level.
+    /// </summary>
+    public TrackEffect Predict(int playerNumber, RunnerState state)
+    {
+        var met = TrackEffect.Met(playerNumber);
+        return playerNumber > boardNumber || boardNumber == NumberLadder.Highest ? met : met with { Completes = true };
+    }
+
     protected override void OnTriggerEnter(Collider other)
     {
         if (isTouched || !other.CompareTag(c_PlayerTag)) return;
         var number = other.GetComponentInParent<PlayerNumber>();
         if (number == null) return;
-        if (number.currentNumber > boardNumber || boardNumber == NumberLadder.Highest)
+        var effect = Predict(number.currentNumber, RunnerState.Now);
+        if (!effect.Completes)
         {
             RotateBoard();
             SoundManager.s_Instance?.PlayEndingBoardSFX();
@@ -39,9 +52,8 @@ public sealed class EndingBoard : Behaviour
             for (int i = 0; i < 2 && i < confettis.Length; i++) confettis[i]?.SetActive(true);
             SoundManager.s_Instance?.PlayHitSFX();
         }
-        isTouched = true;
+        isTouched = effect.Spent;
     }
-
     private void RotateBoard()
     {
         float z = Transform.LocalPosition.Z;

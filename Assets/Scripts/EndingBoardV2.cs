@@ -9,7 +9,7 @@ namespace RungRunner.Game;
 /// A fight board of the finish stretch: every board the character runs onto lights up; the one equal to the
 /// player's number stops it, raises its launcher and hands over to aim mode.
 /// </summary>
-public sealed class EndingBoardV2 : Behaviour
+public sealed class EndingBoardV2 : Behaviour, ITrackRule
 {
     public const string c_PlayerTag = "Player";
     [OnLadder]
@@ -62,6 +62,16 @@ public sealed class EndingBoardV2 : Behaviour
         if (m_CannonMesh != null) m_CannonMesh.Enabled = !PlayerAim.s_IsAiming;
     }
 
+    /// <summary>A fight board reacts to every touch; it never wears out.</summary>
+    public bool HasReacted => !GameObject.ActiveInHierarchy;
+
+    /// <summary>Every board lights up under the character; the one of its number stops it for the fight.</summary>
+    public TrackEffect Predict(int playerNumber, RunnerState state)
+    {
+        var lit = TrackEffect.None(playerNumber);
+        return playerNumber == m_BoardNumber ? lit with { Completes = true } : lit;
+    }
+
     protected override void OnCollisionEnter(Collision collision)
     {
         if (!collision.Collider.CompareTag(c_PlayerTag)) return;
@@ -77,7 +87,7 @@ public sealed class EndingBoardV2 : Behaviour
         VibrationsManager.s_Instance?.Light();
 
         var number = contact.GetComponentInParent<PlayerNumber>();
-        if (number == null || number.currentNumber != m_BoardNumber) return false;
+        if (number == null || !Predict(number.currentNumber, RunnerState.Now).Completes) return false;
 
         var player = number.Transform;
         var movement = number.GetComponent<PlayerMovement>();

@@ -7,7 +7,7 @@ namespace RungRunner.Game;
 /// A multiply or divide gate across the track. Passing it changes the player's number once and hides the gate's
 /// assembly; a division that would take the number below 2 kills the player instead.
 /// </summary>
-public sealed class GateController : Behaviour
+public sealed class GateController : Behaviour, ITrackRule
 {
     public bool m_IsTouched;
     public const string c_PlayerTag = "Player";
@@ -84,6 +84,26 @@ public sealed class GateController : Behaviour
     private void Slide(float x) =>
         m_Slide = Assembly.MoveX(x, c_SlideLeg).SetEase(Ease.InOutSine).SetLoops(-1, LoopType.Yoyo);
 
+    /// <summary>The gate has been passed, or its assembly is hidden (a gate beside it under the same assembly was).</summary>
+    public bool HasReacted => m_IsTouched || !GameObject.ActiveInHierarchy;
+
+    /// <summary>
+    /// Multiplying never takes the number past 2048; dividing kills a number too small to divide, and the gate then
+    /// stays. A gate passed is gone.
+    /// </summary>
+    public TrackEffect Predict(int playerNumber, RunnerState state)
+    {
+        int n = playerNumber;
+        bool x2 = m_CurrentGateValue == CurrentGateValue.X2;
+        if (multiply)
+        {
+            if (n >= NumberLadder.Highest) return TrackEffect.Met(n);
+            return TrackEffect.Grown(n, x2 || n == NumberLadder.Highest / 2 ? 1 : 2);
+        }
+        if (n < (x2 ? 3 : 5)) return TrackEffect.Death(n, spent: false);
+        return TrackEffect.Shrunk(n, x2 ? 1 : 2);
+    }
+
     protected override void OnTriggerEnter(Collider other)
     {
         if (!other.CompareTag(c_PlayerTag)) return;
@@ -91,32 +111,34 @@ public sealed class GateController : Behaviour
         {
             var number = other.GetComponentInParent<PlayerNumber>();
             if (number == null) return;
-            if (multiply ? !PassMultiply(number) : !PassDivide(number, other)) return;
+            var effect = Predict(number.currentNumber, RunnerState.Now);
+            if (effect.Kills)
+            {
+                // The gate stays in place and unmarked.
+                other.GetComponentInParent<PlayerController>()?.Die();
+                SoundManager.s_Instance?.PlayHitSFX();
+                return;
+            }
+            if (!multiply) PassDivide(number, effect);
+            else if (!PassMultiply(number, effect)) return;
         }
         m_IsTouched = true;
         HideAssembly();
     }
 
     /// <summary>False when the gate is done without being marked: at the top of the ladder it only hides itself.</summary>
-    private bool PassMultiply(PlayerNumber number)
+    private bool PassMultiply(PlayerNumber number, in TrackEffect effect)
     {
-        int n = number.currentNumber;
-        bool x2 = m_CurrentGateValue == CurrentGateValue.X2;
-        // At the top of the ladder the gate still glows and sounds, but the number never passes 2048.
-        if (n >= NumberLadder.Highest)
+        int operand = m_CurrentGateValue == CurrentGateValue.X2 ? 1 : 2;
+        // Cut short by the top of the ladder: the gate still glows and sounds, but the number never passes 2048.
+        if (effect.Grow != operand)
         {
             Glow(number);
+            if (effect.Grow > 0) number.Grow(effect.Grow);
             HideAssembly();
             return false;
         }
-        if (!x2 && n == NumberLadder.Highest / 2)
-        {
-            Glow(number);
-            number.Grow(1);
-            HideAssembly();
-            return false;
-        }
-        number.Grow(x2 ? 1 : 2);
+        number.Grow(effect.Grow);
         Glow(number);
         return true;
     }
@@ -127,20 +149,10 @@ public sealed class GateController : Behaviour
         SoundManager.s_Instance?.PlayMultiplyGateSFX();
     }
 
-    private bool PassDivide(PlayerNumber number, Collider other)
+    private static void PassDivide(PlayerNumber number, in TrackEffect effect)
     {
-        int n = number.currentNumber;
-        bool x2 = m_CurrentGateValue == CurrentGateValue.X2;
-        if (n < (x2 ? 3 : 5))
-        {
-            // The gate stays in place and unmarked.
-            other.GetComponentInParent<PlayerController>()?.Die();
-            SoundManager.s_Instance?.PlayHitSFX();
-            return false;
-        }
-        number.Shrink(x2 ? 1 : 2);
+        number.Shrink(effect.Shrink);
         SoundManager.s_Instance?.PlayShrinkSFX();
-        return true;
     }
 
     private void HideAssembly()

@@ -3,7 +3,7 @@ using RungRunner.Engine;
 namespace RungRunner.Game;
 
 /// <summary>A gem on the track: worth 10 to the level's tally; flies to the character while the magnet holds it.</summary>
-public sealed class GemController : Behaviour
+public sealed class GemController : Behaviour, ITrackRule
 {
     public bool isTouched;
     public bool m_CanMove;
@@ -23,13 +23,19 @@ public sealed class GemController : Behaviour
         Transform.Position = MathX.MoveTowards(Transform.Position, m_PlayerController.Position, m_MoveSpeed * Time.DeltaTime);
     }
 
+    public bool HasReacted => isTouched;
+
+    /// <summary>The gem adds its worth to the level's tally; the number stays.</summary>
+    public TrackEffect Predict(int playerNumber, RunnerState state) => TrackEffect.Met(playerNumber) with { Gems = c_GemValue };
+
     protected override void OnTriggerEnter(Collider other)
     {
         if (isTouched || !other.CompareTag(m_PlayerTag)) return;
-        GemsManager.s_Instance?.AddGemsPerLevel(c_GemValue);
+        var effect = Predict(ITrackRule.NumberOf(other), RunnerState.Now);
+        GemsManager.s_Instance?.AddGemsPerLevel(effect.Gems);
         m_Gem?.SetActive(false);
         m_CollectVFX?.SetActive(true);
         SoundManager.s_Instance?.PlayCollectGemsFX();
-        isTouched = true;
+        isTouched = effect.Spent;
     }
 }

@@ -4,7 +4,7 @@ using RungRunner.Engine;
 namespace RungRunner.Game;
 
 /// <summary>A number wall: a player at least its number smashes it; a smaller one dies against it.</summary>
-public sealed class NumberWallController : Behaviour
+public sealed class NumberWallController : Behaviour, ITrackRule
 {
     public bool m_IsTouched;
     public const string m_PlayerTag = "Player";
@@ -23,12 +23,19 @@ public sealed class NumberWallController : Behaviour
         if (m_WallNumberText != null) m_WallNumberText.Text = m_WallNumber.ToString(CultureInfo.InvariantCulture);
     }
 
+    public bool HasReacted => m_IsTouched;
+
+    /// <summary>A character at least the wall's number smashes it and keeps its number; a smaller one dies against it.</summary>
+    public TrackEffect Predict(int playerNumber, RunnerState state) =>
+        playerNumber < m_WallNumber ? TrackEffect.Death(playerNumber, spent: true) : TrackEffect.Met(playerNumber);
+
     protected override void OnTriggerEnter(Collider other)
     {
         if (m_IsTouched || !other.CompareTag(m_PlayerTag)) return;
         var number = other.GetComponentInParent<PlayerNumber>();
         if (number == null) return;
-        if (number.currentNumber < m_WallNumber)
+        var effect = Predict(number.currentNumber, RunnerState.Now);
+        if (effect.Kills)
         {
             other.GetComponentInParent<PlayerController>()?.Die();
             SoundManager.s_Instance?.PlayHitSFX();
@@ -39,6 +46,6 @@ public sealed class NumberWallController : Behaviour
             m_MeshBreaker?.Shatter(other.Transform.Position, m_ShatterForce);
             SoundManager.s_Instance?.PlayGlassBreakSFX();
         }
-        m_IsTouched = true;
+        m_IsTouched = effect.Spent;
     }
 }

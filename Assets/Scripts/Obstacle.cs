@@ -3,25 +3,38 @@ using RungRunner.Engine;
 namespace RungRunner.Game;
 
 /// <summary>An obstacle halves the player's number and kills a player at 2; the shield lets the player pass.</summary>
-public sealed class Obstacle : Behaviour
+public sealed class Obstacle : Behaviour, ITrackRule
 {
     public bool m_IsTouched;
     public const string c_PlayerTag = "Player";
 
+    public bool HasReacted => m_IsTouched;
+
+    /// <summary>
+    /// Under the shield nothing happens and the obstacle stays, to hurt a character that comes back without it;
+    /// otherwise it halves the number, and kills a character of 2.
+    /// </summary>
+    public TrackEffect Predict(int playerNumber, RunnerState state)
+    {
+        if (state.ShieldOn) return TrackEffect.None(playerNumber);
+        return playerNumber < 3 ? TrackEffect.Death(playerNumber, spent: true) : TrackEffect.Shrunk(playerNumber, 1);
+    }
+
     protected override void OnTriggerEnter(Collider other)
     {
-        // Passed under the shield it stays untouched, and hurts a player that comes back after the shield is gone.
-        if (m_IsTouched || PlayerController.s_IsShieldOn || !other.CompareTag(c_PlayerTag)) return;
+        if (m_IsTouched || !other.CompareTag(c_PlayerTag)) return;
         var number = other.GetComponentInParent<PlayerNumber>();
         if (number == null) return;
-        if (number.currentNumber < 3)
+        var effect = Predict(number.currentNumber, RunnerState.Now);
+        if (!effect.Spent) return;
+        if (effect.Kills)
         {
             other.GetComponentInParent<PlayerController>()?.Die();
             SoundManager.s_Instance?.PlayHitSFX();
         }
         else
         {
-            number.Shrink(1);
+            number.Shrink(effect.Shrink);
             SoundManager.s_Instance?.PlayShrinkSFX();
         }
         m_IsTouched = true;

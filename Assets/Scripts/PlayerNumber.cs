@@ -34,18 +34,24 @@ public sealed class PlayerNumber : Behaviour
 
     public void Grow(int multiplier)
     {
-        currentNumber = currentNumber * multiplier * 2;
+        currentNumber = Grown(currentNumber, multiplier);
         GetNumber();
         VibrationsManager.s_Instance?.Light();
     }
 
     public void Shrink(int multiplier)
     {
-        currentNumber = currentNumber / (multiplier * 2);
+        currentNumber = Shrunk(currentNumber, multiplier);
         GetNumber();
         TakeDamageVFX();
         VibrationsManager.s_Instance?.Light();
     }
+
+    /// <summary>What <see cref="Grow"/> makes of <paramref name="number"/>.</summary>
+    public static int Grown(int number, int multiplier) => number * multiplier * 2;
+
+    /// <summary>What <see cref="Shrink"/> makes of <paramref name="number"/> (the quotient truncated).</summary>
+    public static int Shrunk(int number, int multiplier) => number / (multiplier * 2);
 
     public void GateGlow() => gateGlow?.Play();
 

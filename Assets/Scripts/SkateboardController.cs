@@ -4,7 +4,7 @@ using RungRunner.Engine;
 namespace RungRunner.Game;
 
 /// <summary>A spinning skateboard: the character picks it up and rides it at speed 10 to the finish line.</summary>
-public sealed class SkateboardController : Behaviour
+public sealed class SkateboardController : Behaviour, ITrackRule
 {
     public bool m_IsTouched;
     public const string m_PlayerTag = "Player";
@@ -15,12 +15,19 @@ public sealed class SkateboardController : Behaviour
     /// <summary>How high the character's model stands while on the board.</summary>
     private const float c_RideHeight = 0.2f;
 
+    public bool HasReacted => m_IsTouched;
+
+    /// <summary>The character rides the board, faster, to the finish line; the number stays.</summary>
+    public TrackEffect Predict(int playerNumber, RunnerState state) => TrackEffect.Met(playerNumber) with { PowersUp = true };
+
     protected override void OnTriggerEnter(Collider other)
     {
-        if (other.CompareTag(m_PlayerTag) && !m_IsTouched) PickUp(other);
+        if (other.CompareTag(m_PlayerTag) && !m_IsTouched)
+        {
+            if (Predict(ITrackRule.NumberOf(other), RunnerState.Now).PowersUp) PickUp(other);
+        }
         else if (other.CompareTag(m_FinishLineTag)) LeaveAtFinish();
     }
-
     private void PickUp(Collider contact)
     {
         var controller = contact.GetComponentInParent<PlayerController>();

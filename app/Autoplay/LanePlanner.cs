@@ -1,3 +1,4 @@
+using System.Runtime.InteropServices;
 using RungRunner.Engine;
 using RungRunner.Game;
 
@@ -30,33 +31,47 @@ internal sealed class LanePlanner
 
     private readonly List<TrackItem> _items = new();
     /// <summary>This frame's items still to meet within the lookahead, with their bounds: every lane reads them.</summary>
-    private readonly List<(TrackItem Item, Bounds Bounds)> _ahead = new();
+    private readonly List<Ahead> _ahead = new();
 
-    /// <summary>Reads every track object of the level built into the scene.</summary>
+    /// <summary>
+    /// An item ahead this frame, with the last effect its rule gave: most of the paths tried meet it with the same
+    /// number, and an object's rule reads only its own values, which stay put between two frames.
+    /// </summary>
+    private struct Ahead
+    {
+        public TrackItem Item;
+        public Bounds Bounds;
+        public int AskedNumber;
+        public bool AskedShieldOn;
+        public bool Asked;
+        public TrackEffect Effect;
+
+        public static ref readonly TrackEffect Predict(ref Ahead a, int number, bool shieldOn)
+        {
+            if (!a.Asked || a.AskedNumber != number || a.AskedShieldOn != shieldOn)
+            {
+                a.Effect = a.Item.Rule.Predict(number, new RunnerState(shieldOn));
+                (a.AskedNumber, a.AskedShieldOn, a.Asked) = (number, shieldOn, true);
+            }
+            return ref a.Effect;
+        }
+    }
+
+    /// <summary>Reads every object of the level built into the scene that says what it does to the character.</summary>
     public void Scan(GameObject? level)
     {
         _items.Clear();
         if (level == null) return;
-        foreach (var g in level.GetComponentsInChildren<GateController>(true))
-            Add(TrackItemKind.Gate, g, g.m_CurrentGateValue == CurrentGateValue.X2 ? 2 : 4, g.multiply);
-        foreach (var f in level.GetComponentsInChildren<CollectibleNumber>(true))
-            Add(TrackItemKind.Figure, f, f.currentNumber, f.m_ShouldPlayerFall);
-        foreach (var w in level.GetComponentsInChildren<NumberWallController>(true)) Add(TrackItemKind.Wall, w, w.m_WallNumber, false);
-        foreach (var o in level.GetComponentsInChildren<Obstacle>(true)) Add(TrackItemKind.Obstacle, o, 0, false);
-        foreach (var w in level.GetComponentsInChildren<WaterController>(true)) Add(TrackItemKind.Water, w, 0, false);
-        foreach (var s in level.GetComponentsInChildren<Shield>(true)) Add(TrackItemKind.Shield, s, 0, false);
-        foreach (var g in level.GetComponentsInChildren<GemController>(true)) Add(TrackItemKind.Gem, g, 0, false);
-        foreach (var m in level.GetComponentsInChildren<Magnet>(true)) Add(TrackItemKind.Magnet, m, 0, false);
-        foreach (var s in level.GetComponentsInChildren<SkateboardController>(true)) Add(TrackItemKind.Skateboard, s, 0, false);
-        foreach (var r in level.GetComponentsInChildren<JumpRamp>(true)) Add(TrackItemKind.Ramp, r, 0, false);
+        foreach (var rule in level.GetComponentsInChildren<ITrackRule>(true))
+            if (rule is Component c) Add(rule, c);
         _items.Sort(static (a, b) => a.MinZ.CompareTo(b.MinZ));
     }
 
-    private void Add(TrackItemKind kind, Component c, int value, bool flag)
+    private void Add(ITrackRule rule, Component c)
     {
         var trigger = c.GetComponent<Collider>() ?? c.GetComponentInChildren<Collider>(true);
         float z = trigger != null ? trigger.Bounds.Min.Z : c.Transform.Position.Z - 0.5f;
-        _items.Add(new TrackItem { Kind = kind, Source = c, Trigger = trigger, Value = value, Flag = flag, MinZ = z });
+        _items.Add(new TrackItem { Rule = rule, Source = c, Trigger = trigger, MinZ = z });
     }
 
     /// <summary>
@@ -69,7 +84,7 @@ internal sealed class LanePlanner
         // In doubles: a death's score is large enough that a float would lose the small nudges below it.
         double bestScore = double.NegativeInfinity;
         double sign = worst ? -1.0 : 1.0;
-        float shieldUntil = shieldOn ? ShieldEnd(z) : float.NegativeInfinity;
+        float shieldUntil = shieldOn ? ShieldEnd(z, number) : float.NegativeInfinity;
         GatherAhead(z);
         int lanes = (int)MathF.Round(2 * TrackHalfWidth / LaneStep);
         for (int i = 0; i <= lanes; i++)
@@ -103,9 +118,11 @@ internal sealed class LanePlanner
         double bonus = 0;
         float jumpUntil = airborne ? z + AirReach : float.NegativeInfinity;
         float across = crossAt + CrossingReach;
-        for (int i = 0; i < _ahead.Count; i++)
+        var ahead = CollectionsMarshal.AsSpan(_ahead);
+        for (int i = 0; i < ahead.Length; i++)
         {
-            var (item, b) = _ahead[i];
+            ref var a = ref ahead[i];
+            ref readonly var b = ref a.Bounds;
             float enter = b.Min.Z - PlayerRadius, exit = b.Max.Z + PlayerRadius;
             // Where the character can be while it is level with the item: on its lane, on the new one, or between.
             float lo = float.PositiveInfinity, hi = float.NegativeInfinity;
@@ -118,53 +135,24 @@ internal sealed class LanePlanner
             float at = enter < crossAt ? x : enter > across || x == lane ? lane : float.NaN;
             bool sure = at >= b.Min.X - PlayerRadius + Margin && at <= b.Max.X + PlayerRadius - Margin;
             bool hurts = !hopeful || sure, helps = hopeful || sure;
-            float ahead = MathF.Max(0f, b.Min.Z - z);
             // Far-off hazards count for a little less, so a sure death now outranks a possible one later.
-            double deadScore = -1e6 + ahead * 10.0;
-            int after = n;
-            bool dies = false;
-            switch (item.Kind)
+            double deadScore = -1e6 + MathF.Max(0f, b.Min.Z - z) * 10.0;
+            ref readonly var effect = ref Ahead.Predict(ref a, n, shieldOn: enter <= shieldUntil);
+            // A jump carries the character over what lies below the track.
+            if (effect.BelowTrack && b.Max.Z <= jumpUntil) continue;
+            if (effect.Kills && hurts) return deadScore;
+            if (effect.Number < n ? hurts : helps) n = effect.Number;
+            if (!helps) continue;
+            if (effect.Launches) jumpUntil = b.Max.Z + JumpReach;
+            if (effect.Shields)
             {
-                case TrackItemKind.Gate:
-                    if (item.Flag) after = Math.Min(NumberLadder.Highest, n * item.Value);
-                    else if (n < (item.Value == 2 ? 3 : 5)) dies = true;
-                    else after = n / item.Value;
-                    break;
-                case TrackItemKind.Figure:
-                    if (item.Value == n && n < NumberLadder.Highest) after = n * 2;
-                    else if (item.Flag && n < item.Value) dies = true;
-                    break;
-                case TrackItemKind.Wall:
-                    dies = n < item.Value;
-                    break;
-                case TrackItemKind.Obstacle:
-                    if (enter <= shieldUntil) break;
-                    if (n < 3) dies = true;
-                    else after = n / 2;
-                    break;
-                case TrackItemKind.Water:
-                    dies = b.Max.Z > jumpUntil;
-                    break;
-                case TrackItemKind.Ramp:
-                    if (helps) jumpUntil = b.Max.Z + JumpReach;
-                    continue;
-                case TrackItemKind.Shield:
-                    if (helps)
-                    {
-                        shieldUntil = b.Max.Z + ShieldReach;
-                        bonus += 15;
-                    }
-                    continue;
-                case TrackItemKind.Gem:
-                    if (helps) bonus += 10;
-                    continue;
-                case TrackItemKind.Magnet:
-                case TrackItemKind.Skateboard:
-                    if (helps) bonus += 5;
-                    continue;
+                shieldUntil = b.Max.Z + ShieldReach;
+                bonus += 15;
             }
-            if (dies && hurts) return deadScore;
-            if (after < n ? hurts : helps) n = after;
+            else if (effect.PowersUp) bonus += 5;
+            bonus += effect.Gems;
+            // The run is won there: nothing further on can change it.
+            if (effect.Completes) break;
         }
         return 1000.0 * Math.Log2(n) + bonus;
     }
@@ -176,10 +164,10 @@ internal sealed class LanePlanner
         {
             var item = _items[i];
             if (item.MinZ > z + Lookahead) break;
-            if (Reacted(item)) continue;
+            if (item.Rule.HasReacted) continue;
             var b = Bounds(item);
             if (b.Max.Z + PlayerRadius < z) continue;
-            _ahead.Add((item, b));
+            _ahead.Add(new Ahead { Item = item, Bounds = b });
         }
     }
 
@@ -193,32 +181,18 @@ internal sealed class LanePlanner
     /// Where the shield that is on runs out: it lasts a fixed time from the pickup last taken. Guessing short would
     /// do no harm; guessing long walks the character into a barrier just after the shield goes.
     /// </summary>
-    private float ShieldEnd(float z)
+    private float ShieldEnd(float z, int number)
     {
         float takenAt = float.NegativeInfinity;
         for (int i = 0; i < _items.Count; i++)
         {
             var item = _items[i];
             if (item.MinZ > z) break;
-            if (item.Kind == TrackItemKind.Shield && Reacted(item)) takenAt = item.MinZ;
+            if (item.Rule.HasReacted && item.Rule.Predict(number, new RunnerState(ShieldOn: true)).Shields) takenAt = item.MinZ;
         }
         // A shield from nothing on this track: assume it is half gone.
         return float.IsNegativeInfinity(takenAt) ? z + ShieldReach * 0.5f : takenAt + ShieldReach;
     }
-
-    private static bool Reacted(in TrackItem item) => item.Source switch
-    {
-        GateController g => g.m_IsTouched || !g.GameObject.ActiveInHierarchy,
-        CollectibleNumber f => f.isTouched || !f.GameObject.ActiveInHierarchy,
-        NumberWallController w => w.m_IsTouched,
-        Obstacle o => o.m_IsTouched,
-        Shield s => s.m_IsTouched,
-        GemController g => g.isTouched,
-        Magnet m => m.m_IsTouched,
-        SkateboardController s => s.m_IsTouched,
-        JumpRamp r => r.m_IsTouched,
-        _ => !item.Source.GameObject.ActiveInHierarchy,
-    };
 
     private static Bounds Bounds(in TrackItem item)
     {

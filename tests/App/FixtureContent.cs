@@ -14,6 +14,18 @@ internal static class FixtureContent
         return to;
     }
 
+    /// <summary>Writes the copy to <paramref name="to"/> with one level, <paramref name="name"/>, written out as <paramref name="level"/>.</summary>
+    public static string WithLevel(string to, string name, string level)
+    {
+        Copy(ContentLoader.DefaultRoot, to);
+        var levels = Path.Combine(to, "levels");
+        Directory.Delete(levels, true);
+        Directory.CreateDirectory(levels);
+        File.WriteAllText(Path.Combine(levels, "levels.json"), $"[\"{name}\"]");
+        File.WriteAllText(Path.Combine(levels, name + ".json"), level);
+        return to;
+    }
+
     private static void Copy(string from, string to)
     {
         Directory.CreateDirectory(to);
