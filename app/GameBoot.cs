@@ -79,6 +79,9 @@ public static class GameBoot
 
     private static void Boot(World world, GameBootOptions options)
     {
+        // The first physics step compiles a lot of code; pay for it while content is read rather than on the first
+        // frame of play.
+        var warmUp = Physics.WarmUpInBackground();
         Game.ClassWideState.Reset();
         world.SetService(options.Audio ?? new SilentAudioOutput());
         world.SetService(options.Haptics ?? new RecordingHaptics());
@@ -101,8 +104,7 @@ public static class GameBoot
         services.Install(world);
         world.SetService(services);
         world.SceneSource = new ContentSceneSource(content, world.Assets);
-        // The first physics step compiles a lot of code; pay for it here rather than on the first frame of play.
-        Physics.WarmUp();
+        warmUp.GetAwaiter().GetResult();
 
         if (options.StartLevel is { } level) StartOnLevel(world.RequireService<IKeyValueStore>(), content, level);
         string scene = options.Scene

@@ -28,8 +28,8 @@ public static class GameIcons
     }
 
     /// <summary>
-    /// Painting is most of what a boot costs, and an icon's pixels depend on its name alone: each is painted once a
-    /// run and the (immutable) sprite handed to every world that asks.
+    /// An icon's pixels depend on its name alone: each sprite is made once a run and handed to every world that asks.
+    /// Its pixels are painted when it is first drawn, so checking content's names and headless runs paint none.
     /// </summary>
     private static readonly ConcurrentDictionary<string, Lazy<Sprite?>> s_Painted = new();
 

@@ -22,7 +22,47 @@ internal sealed class FontSet : IFontMetrics, IDisposable
         return face.Advance(face.GlyphIndex(codepoint), size);
     }
 
-    public static FontSet Load() => new(FontFace.Load("sans"), FontFace.Load("sans:bold"));
+    public static FontSet Load() => Begin().Finish();
+
+    /// <summary>
+    /// Starts finding and rasterising both faces on other threads (the window can open meanwhile); <see
+    /// cref="Pending.Finish"/> uploads them on the window's thread.
+    /// </summary>
+    public static Pending Begin() => new(Task.Run(() => FontFace.Prepare("sans")), Task.Run(() => FontFace.Prepare("sans:bold")));
+
+    internal sealed class Pending : IDisposable
+    {
+        private readonly Task<FontFace.Prepared> _regular, _bold;
+
+        public Pending(Task<FontFace.Prepared> regular, Task<FontFace.Prepared> bold)
+        {
+            _regular = regular;
+            _bold = bold;
+        }
+
+        public FontSet Finish()
+        {
+            using var regular = _regular.GetAwaiter().GetResult();
+            using var bold = _bold.GetAwaiter().GetResult();
+            return new FontSet(regular.Finish(), bold.Finish());
+        }
+
+        /// <summary>Frees the rasterised faces when no window came to upload them.</summary>
+        public void Dispose()
+        {
+            foreach (var t in new[] { _regular, _bold })
+            {
+                try
+                {
+                    t.GetAwaiter().GetResult().Dispose();
+                }
+                catch (Exception e) when (e is IOException or InvalidOperationException)
+                {
+                    // Nothing was made, so nothing is left to free.
+                }
+            }
+        }
+    }
 
     public void Dispose()
     {
