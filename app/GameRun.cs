@@ -71,7 +71,7 @@ public sealed class GameRun
                     throw new ProfileException($"The recording {recordPath} cannot be written: {e.Message}", e);
                 }
             }
-            world = GameBoot.Create(new GameBootOptions
+            var boot = new GameBootOptions
             {
                 ProfileDirectory = profile,
                 Store = StoreDecorator?.Invoke(store) ?? store,
@@ -81,7 +81,36 @@ public sealed class GameRun
                 Log = _log,
                 Clock = clock,
                 Services = settings => ServicesFor(settings, profile, _options),
-            });
+            };
+            Desktop.DesktopBackend? window = null;
+            if (_options.Headless) world = GameBoot.Create(boot);
+            else
+            {
+                // The window opens while the world boots on another thread: neither waits for the other. Nothing in
+                // the boot draws, and the window wires the world in only once it is built.
+                var booting = Task.Run(() => GameBoot.Create(boot));
+                // The icons are painted meanwhile too, so the first frame only uploads them.
+                _ = Game.GameIcons.PaintAhead();
+                try
+                {
+                    window = OpenWindow(null, profile);
+                }
+                catch
+                {
+                    // A failed boot (a broken content file) is the one to report, ahead of the window's failure.
+                    world = booting.GetAwaiter().GetResult();
+                    throw;
+                }
+                try
+                {
+                    world = booting.GetAwaiter().GetResult();
+                }
+                catch
+                {
+                    window.Dispose();
+                    throw;
+                }
+            }
             if (clock != null) clock.World = world;
             // The session's end is written while the world still stands, as a replay compares it.
             void AtEnd()
@@ -89,7 +118,7 @@ public sealed class GameRun
                 store.Commit();
                 recorder?.Finish(Summary, store);
             }
-            return _options.Headless ? RunHeadless(world, recorder, AtEnd) : RunWindow(world, profile, recorder, null, AtEnd);
+            return window == null ? RunHeadless(world, recorder, AtEnd) : RunWindow(window, world, recorder, null, AtEnd);
         }
         finally
         {
@@ -137,10 +166,11 @@ public sealed class GameRun
         return 0;
     }
 
-    private int RunWindow(World world, string? profile, SessionRecorder? recorder, SessionFile? replay, Action? atEnd)
+    /// <summary>The window the options ask for (a replay's recorded size first).</summary>
+    private Desktop.DesktopBackend OpenWindow(SessionFile? replay, string? profile)
     {
         var first = replay?.Frames.FirstOrDefault();
-        using var backend = new Desktop.DesktopBackend(new Desktop.DesktopOptions
+        return new Desktop.DesktopBackend(new Desktop.DesktopOptions
         {
             Width = first is { Width: > 0 } f ? f.Width : _options.WindowWidth,
             Height = first is { Height: > 0 } g ? g.Height : _options.WindowHeight,
@@ -152,6 +182,11 @@ public sealed class GameRun
             // moment on any machine (screenshots repeat).
             FixedFrameTime = _options.Autoplay && _options.Frames != null ? 1f / 60f : null,
         });
+    }
+
+    private int RunWindow(Desktop.DesktopBackend window, World world, SessionRecorder? recorder, SessionFile? replay, Action? atEnd)
+    {
+        using var backend = window;
         backend.Attach(world);
         var replayBackend = replay != null ? new ReplayBackend(backend, replay.Frames) : null;
         var host = new GameHost(world, (IHostBackend?)replayBackend ?? backend);
@@ -250,7 +285,7 @@ public sealed class GameRun
         }
         else
         {
-            RunWindow(world, null, null, replay, () => CompareEnd(path, replay, store));
+            RunWindow(OpenWindow(replay, null), world, null, replay, () => CompareEnd(path, replay, store));
         }
     }
 

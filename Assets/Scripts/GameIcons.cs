@@ -41,6 +41,15 @@ public static class GameIcons
         return s_Painted.GetOrAdd(name, n => new Lazy<Sprite?>(() => Paint(n))).Value;
     }
 
+    /// <summary>
+    /// Paints every icon on a thread of its own, for a window whose first frame would otherwise wait for the ones it
+    /// shows; an icon drawn before its turn is painted there and then, as without this.
+    /// </summary>
+    public static Task PaintAhead() => Task.Factory.StartNew(() =>
+    {
+        foreach (var name in Names.Concat(ProgressionIcons.Names)) _ = Create(name)?.Texture.Pixels;
+    }, CancellationToken.None, TaskCreationOptions.LongRunning, TaskScheduler.Default);
+
     private static Sprite? Paint(string name) =>
         Array.IndexOf(Names, name) < 0 ? ProgressionIcons.Create(name) : Sprites.Paint(name, c => Draw(name, c), name == "scope" ? ScopeSize : Sprites.IconSize);
 
