@@ -40,55 +40,65 @@ public sealed class GameRun
     {
         if (_options.Report != null) return AnalyticsReport.Run(_options.Report, Console.Out, Console.Error);
         if (_options.ValidateLevels) return new LevelValidator(ContentLoader.DefaultRoot).Run(Console.Out, Console.Error);
+        // The content check and the physics warm-up run while the store opens and the world boots (which waits for them).
+        var started = GameBoot.Begin(ContentLoader.DefaultRoot);
         string profile = ProfilePaths.Resolve(_options.Profile, ProfileFolderName);
-        // Opened here, before anything is built: a profile that cannot be written stops the start with exit 1.
-        var store = SqliteKeyValueStore.Open(profile, w => _log.Warning(w));
+        // Opened before anything is built: a profile that cannot be written stops the start with exit 1. A window
+        // opens meanwhile.
+        var opening = Task.Run(() => SqliteKeyValueStore.Open(profile, w => _log.Warning(w)));
+        SqliteKeyValueStore? store = null;
         SessionRecorder? recorder = null;
         World? world = null;
+        SessionClock? clock = null;
+        Desktop.DesktopBackend? window = null;
         try
         {
-            string? recordPath = _options.Record ?? (_options.Autoplay ? Path.Combine(profile, AutoplayRecordingName) : null);
-            int? seed = _options.Seed;
-            SessionClock? clock = null;
-            if (recordPath != null)
+            World Boot()
             {
-                // A recording must be replayable: the seed and the clock are fixed and written down.
-                seed ??= Random.Shared.Next();
-                var start = DateTime.SpecifyKind(DateTime.Now, DateTimeKind.Unspecified);
-                clock = new SessionClock(start);
-                try
+                store = opening.GetAwaiter().GetResult();
+                string? recordPath = _options.Record ?? (_options.Autoplay ? Path.Combine(profile, AutoplayRecordingName) : null);
+                int? seed = _options.Seed;
+                if (recordPath != null)
                 {
-                    recorder = new SessionRecorder(recordPath, new SessionHeader
+                    // A recording must be replayable: the seed and the clock are fixed and written down.
+                    seed ??= Random.Shared.Next();
+                    var start = DateTime.SpecifyKind(DateTime.Now, DateTimeKind.Unspecified);
+                    clock = new SessionClock(start);
+                    try
                     {
-                        Args = RecordedArgs(_options),
-                        Seed = seed.Value,
-                        Start = start,
-                        Store = StoreSnapshot.Take(store)!,
-                    }, w => _log.Warning(w));
+                        recorder = new SessionRecorder(recordPath, new SessionHeader
+                        {
+                            Args = RecordedArgs(_options),
+                            Seed = seed.Value,
+                            Start = start,
+                            Store = StoreSnapshot.Take(store)!,
+                        }, w => _log.Warning(w));
+                    }
+                    catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+                    {
+                        throw new ProfileException($"The recording {recordPath} cannot be written: {e.Message}", e);
+                    }
                 }
-                catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+                return GameBoot.Create(new GameBootOptions
                 {
-                    throw new ProfileException($"The recording {recordPath} cannot be written: {e.Message}", e);
-                }
+                    ProfileDirectory = profile,
+                    Store = StoreDecorator?.Invoke(store) ?? store,
+                    Seed = seed,
+                    Scene = _options.Level != null ? "Main" : _options.Scene,
+                    StartLevel = _options.Level,
+                    Log = _log,
+                    Clock = clock,
+                    Services = settings => ServicesFor(settings, profile, _options),
+                    Started = started,
+                });
             }
-            var boot = new GameBootOptions
-            {
-                ProfileDirectory = profile,
-                Store = StoreDecorator?.Invoke(store) ?? store,
-                Seed = seed,
-                Scene = _options.Level != null ? "Main" : _options.Scene,
-                StartLevel = _options.Level,
-                Log = _log,
-                Clock = clock,
-                Services = settings => ServicesFor(settings, profile, _options),
-            };
-            Desktop.DesktopBackend? window = null;
-            if (_options.Headless) world = GameBoot.Create(boot);
+
+            if (_options.Headless) world = Boot();
             else
             {
-                // The window opens while the world boots on another thread: neither waits for the other. Nothing in
-                // the boot draws, and the window wires the world in only once it is built.
-                var booting = Task.Run(() => GameBoot.Create(boot));
+                // The window opens while the store opens and the world boots on another thread: neither waits for the
+                // other. Nothing in the boot draws, and the window wires the world in only once it is built.
+                var booting = Task.Run(Boot);
                 // The icons are painted meanwhile too, so the first frame only uploads them.
                 _ = Game.GameIcons.PaintAhead();
                 try
@@ -97,7 +107,8 @@ public sealed class GameRun
                 }
                 catch
                 {
-                    // A failed boot (a broken content file) is the one to report, ahead of the window's failure.
+                    // A failed boot (a broken content file, a profile that cannot be written) is the one to report,
+                    // ahead of the window's failure.
                     world = booting.GetAwaiter().GetResult();
                     throw;
                 }
@@ -115,7 +126,7 @@ public sealed class GameRun
             // The session's end is written while the world still stands, as a replay compares it.
             void AtEnd()
             {
-                store.Commit();
+                store!.Commit();
                 recorder?.Finish(Summary, store);
             }
             return window == null ? RunHeadless(world, recorder, AtEnd) : RunWindow(window, world, recorder, null, AtEnd);
@@ -131,7 +142,7 @@ public sealed class GameRun
             finally
             {
                 world?.GetService<GameServices>()?.Dispose();
-                store.Dispose();
+                store?.Dispose();
             }
         }
     }
