@@ -32,7 +32,8 @@ public sealed class StartBench : IBenchmark
         // The first round fills the disk cache and is not counted.
         for (int round = 0; round <= Rounds; round++)
         {
-            double w = Time(game, "--scene", "Main", "--frames", "1", "--window", "540x960");
+            // A fresh profile opens the window at its default size, 540 × 960, as the bare one does.
+            double w = Time(game, "--scene", "Main", "--frames", "1");
             double b = Time(bare, "540", "960");
             double h = Time(game, "--headless", "--scene", "Main", "--frames", "1");
             if (round == 0) continue;

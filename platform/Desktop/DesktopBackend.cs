@@ -44,7 +44,8 @@ public sealed class DesktopBackend : IHostBackend, IDisposable
             ? WindowPlacement.Load(options.ProfileDirectory, w => Log.Warning(w))
             : null;
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
-        // The faces are found and rasterised on other threads while the window opens; uploaded once it has.
+        // The faces are found and rasterised on other threads while the window opens and the world boots; uploaded
+        // when first drawn with.
         var fonts = FontSet.Begin();
         try
         {
@@ -72,7 +73,7 @@ public sealed class DesktopBackend : IHostBackend, IDisposable
         if (saved != null && IsOnAMonitor(saved)) Raylib.SetWindowPosition(saved.X, saved.Y);
         if (options.Fullscreen) ToggleFullscreen();
         _gpu = new GpuCache();
-        _fonts = fonts.Finish();
+        _fonts = fonts;
         _scene = new SceneRenderer(_gpu, _fonts);
         _ui = new UiRenderer(_gpu, _fonts);
         Audio = new RaylibAudioOutput(options.Audio);
