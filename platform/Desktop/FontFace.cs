@@ -35,13 +35,6 @@ internal sealed unsafe class FontFace : IDisposable
     /// <summary>Glyph padding in the atlas, as Raylib's own TrueType loading uses.</summary>
     private const int Padding = 4;
 
-    /// <summary>Finds, rasterises and uploads a face now (on the main thread).</summary>
-    public static FontFace Load(string pattern)
-    {
-        using var prepared = Prepare(pattern);
-        return prepared.Finish();
-    }
-
     /// <summary>
     /// The CPU half of loading a face: the file found, its glyphs rasterised into an atlas and the atlas's mipmaps
     /// made. No GL is touched, so it runs on any thread (while the window opens); <see cref="Prepared.Finish"/>

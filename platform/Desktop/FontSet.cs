@@ -45,14 +45,6 @@ internal sealed class FontSet : IFontMetrics, IDisposable
         return face.Advance(face.GlyphIndex(codepoint), size);
     }
 
-    /// <summary>Finds, rasterises and uploads both faces now.</summary>
-    public static FontSet Load()
-    {
-        var set = Begin();
-        set.Upload();
-        return set;
-    }
-
     /// <summary>Starts finding and rasterising both faces on other threads; the GL window need not be open yet.</summary>
     public static FontSet Begin() => new(Task.Run(() => FontFace.Prepare("sans")), Task.Run(() => FontFace.Prepare("sans:bold")));
 
