@@ -26,9 +26,17 @@ public sealed record GameBootOptions
     public int? StartLevel { get; init; }
     /// <summary>Content already read and checked, to boot many worlds on it (the level validator); null reads it.</summary>
     public ContentLoader? Content { get; init; }
+    /// <summary>
+    /// The content check and physics warm-up already running (<see cref="GameBoot.Begin"/>), started before the store
+    /// opens; null starts them at boot. The content check is only used with <see cref="Content"/> null.
+    /// </summary>
+    public BootStart? Started { get; init; }
     /// <summary>The outside services, made once the settings are read; null uses the fakes.</summary>
     public Func<ServiceSettings, GameServices>? Services { get; init; }
 }
+
+/// <summary>A boot's work begun ahead on other threads (<see cref="GameBoot.Begin"/>).</summary>
+public sealed record BootStart(Task ContentCheck, Task PhysicsWarmUp);
 
 /// <summary>Builds a world with the store, the content, the game's component types and services, and opens a scene.</summary>
 public static class GameBoot
@@ -79,6 +87,9 @@ public static class GameBoot
 
     private static void Boot(World world, GameBootOptions options)
     {
+        // The first physics step compiles a lot of code; pay for it while content is read rather than on the first
+        // frame of play.
+        var warmUp = options.Started?.PhysicsWarmUp ?? Physics.WarmUpInBackground();
         Game.ClassWideState.Reset();
         world.SetService(options.Audio ?? new SilentAudioOutput());
         world.SetService(options.Haptics ?? new RecordingHaptics());
@@ -86,29 +97,54 @@ public static class GameBoot
         RegisterComponentTypes();
         Game.GameIcons.Register(world.Assets);
 
+        // Every scene, template and level is checked, so a broken file stops the start with its name and JSON path
+        // instead of surfacing later in the middle of play: on a loader of its own and a thread of its own, while the
+        // start scene is read and built, and waited for before its first frame.
         var content = options.Content;
-        if (content == null)
+        var check = content == null ? options.Started?.ContentCheck ?? StartContentCheck(options.ContentRoot) : null;
+        try
         {
-            content = ContentLoader.Load(options.ContentRoot);
-            // Check every scene, template and level now, so a broken file stops the start with its name and JSON
-            // path instead of surfacing levels later in the middle of play.
-            content.Validate(world.Assets);
-        }
-        world.SetService(content);
-        var settings = ServiceSettings.Read(content.Settings, File.Exists(Path.Combine(content.Root, ServiceSettings.File)));
-        world.SetService(settings);
-        var services = (options.Services ?? GameServices.Fakes)(settings);
-        services.Install(world);
-        world.SetService(services);
-        world.SceneSource = new ContentSceneSource(content, world.Assets);
-        // The first physics step compiles a lot of code; pay for it here rather than on the first frame of play.
-        Physics.WarmUp();
+            content ??= ContentLoader.Load(options.ContentRoot);
+            world.SetService(content);
+            var settings = ServiceSettings.Read(content.Settings, File.Exists(Path.Combine(content.Root, ServiceSettings.File)));
+            world.SetService(settings);
+            var services = (options.Services ?? GameServices.Fakes)(settings);
+            services.Install(world);
+            world.SetService(services);
+            world.SceneSource = new ContentSceneSource(content, world.Assets);
+            warmUp.GetAwaiter().GetResult();
 
-        if (options.StartLevel is { } level) StartOnLevel(world.RequireService<IKeyValueStore>(), content, level);
-        string scene = options.Scene
-            ?? (content.Settings.TryGetValue(StartSceneSetting, out var s) ? s : FallbackScene);
-        world.LoadSceneNow(scene);
+            if (options.StartLevel is { } level) StartOnLevel(world.RequireService<IKeyValueStore>(), content, level);
+            string scene = options.Scene
+                ?? (content.Settings.TryGetValue(StartSceneSetting, out var s) ? s : FallbackScene);
+            world.LoadSceneNow(scene);
+        }
+        catch when (check != null)
+        {
+            // Whatever the start scene tripped over, a broken file is reported as the whole check finds it first.
+            check.GetAwaiter().GetResult();
+            throw;
+        }
+        check?.GetAwaiter().GetResult();
     }
+
+    /// <summary>
+    /// Starts what a boot of the content folder waits for on threads of their own: the content check and the physics
+    /// warm-up. Started first thing, they run while the store opens and the window does.
+    /// </summary>
+    public static BootStart Begin(string contentRoot) => new(StartContentCheck(contentRoot), Physics.WarmUpInBackground());
+
+    /// <summary>
+    /// Starts reading and checking every scene, template and level of the content folder, with the assets they
+    /// name, on a thread of its own; the task fails with the first problem found.
+    /// </summary>
+    public static Task StartContentCheck(string contentRoot) => Task.Factory.StartNew(() =>
+    {
+        RegisterComponentTypes();
+        var assets = new AssetStore();
+        Game.GameIcons.Register(assets);
+        ContentLoader.Load(contentRoot).Validate(assets);
+    }, CancellationToken.None, TaskCreationOptions.LongRunning, TaskScheduler.Default);
 
     /// <summary>Saves level <paramref name="level"/> as the one to play, numbered and mapped as if reached by play.</summary>
     private static void StartOnLevel(IKeyValueStore store, ContentLoader content, int level)

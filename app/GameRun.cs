@@ -47,69 +47,110 @@ public sealed class GameRun
     {
         if (_options.Report != null) return AnalyticsReport.Run(_options.Report, Console.Out, Console.Error);
         if (_options.ValidateLevels) return new LevelValidator(ContentLoader.DefaultRoot).Run(Console.Out, Console.Error);
+        // The content check and the physics warm-up run while the store opens and the world boots (which waits for them).
+        var started = GameBoot.Begin(ContentLoader.DefaultRoot);
         string profile = ProfilePaths.Resolve(_options.Profile, ProfileFolderName);
         ProfileDirectory = profile;
-        // Opened here, before anything is built: a profile that cannot be written stops the start with exit 1.
-        var store = SqliteKeyValueStore.Open(profile, w => _log.Warning(w));
+        // Opened before anything is built: a profile that cannot be written stops the start with exit 1. A window
+        // opens meanwhile.
+        var opening = Task.Run(() => SqliteKeyValueStore.Open(profile, w => _log.Warning(w)));
+        SqliteKeyValueStore? store = null;
         // The game writes through this, so a frame that faults halfway commits nothing of what it had written.
-        var writes = new FrameWrites(store);
+        FrameWrites? writes = null;
+        bool faulted = false;
         SessionRecorder? recorder = null;
         World? world = null;
-        bool faulted = false;
+        SessionClock? clock = null;
+        Desktop.DesktopBackend? window = null;
         try
         {
-            string? recordPath = _options.Record ?? (_options.Autoplay ? Path.Combine(profile, AutoplayRecordingName) : null);
-            RecordingPath = recordPath;
-            int? seed = _options.Seed;
-            SessionClock? clock = null;
-            if (recordPath != null)
+            World Boot()
             {
-                // A recording must be replayable: the seed and the clock are fixed and written down.
-                seed ??= Random.Shared.Next();
-                var start = DateTime.SpecifyKind(DateTime.Now, DateTimeKind.Unspecified);
-                clock = new SessionClock(start);
+                store = opening.GetAwaiter().GetResult();
+                writes = new FrameWrites(store);
+                string? recordPath = _options.Record ?? (_options.Autoplay ? Path.Combine(profile, AutoplayRecordingName) : null);
+                RecordingPath = recordPath;
+                int? seed = _options.Seed;
+                if (recordPath != null)
+                {
+                    // A recording must be replayable: the seed and the clock are fixed and written down.
+                    seed ??= Random.Shared.Next();
+                    var start = DateTime.SpecifyKind(DateTime.Now, DateTimeKind.Unspecified);
+                    clock = new SessionClock(start);
+                    try
+                    {
+                        recorder = new SessionRecorder(recordPath, new SessionHeader
+                        {
+                            Args = RecordedArgs(_options),
+                            Seed = seed.Value,
+                            Start = start,
+                            Store = StoreSnapshot.Take(store)!,
+                        }, w => _log.Warning(w));
+                    }
+                    catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+                    {
+                        throw new ProfileException($"The recording {recordPath} cannot be written: {e.Message}", e);
+                    }
+                }
+                return GameBoot.Create(new GameBootOptions
+                {
+                    ProfileDirectory = profile,
+                    Store = StoreDecorator?.Invoke(writes) ?? writes,
+                    Seed = seed,
+                    Scene = _options.Level != null ? "Main" : _options.Scene,
+                    StartLevel = _options.Level,
+                    Log = _log,
+                    Clock = clock,
+                    Services = settings => ServicesFor(settings, profile, _options),
+                    Started = started,
+                });
+            }
+
+            if (_options.Headless) world = Boot();
+            else
+            {
+                // The window opens while the store opens and the world boots on another thread: neither waits for the
+                // other. Nothing in the boot draws, and the window wires the world in only once it is built.
+                var booting = Task.Run(Boot);
+                // The icons are painted meanwhile too, so the first frame only uploads them.
+                _ = Game.GameIcons.PaintAhead();
                 try
                 {
-                    recorder = new SessionRecorder(recordPath, new SessionHeader
-                    {
-                        Args = RecordedArgs(_options),
-                        Seed = seed.Value,
-                        Start = start,
-                        Store = StoreSnapshot.Take(store)!,
-                    }, w => _log.Warning(w));
+                    window = OpenWindow(null, profile);
                 }
-                catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+                catch
                 {
-                    throw new ProfileException($"The recording {recordPath} cannot be written: {e.Message}", e);
+                    // A failed boot (a broken content file, a profile that cannot be written) is the one to report,
+                    // ahead of the window's failure.
+                    world = booting.GetAwaiter().GetResult();
+                    throw;
+                }
+                try
+                {
+                    world = booting.GetAwaiter().GetResult();
+                }
+                catch
+                {
+                    window.Dispose();
+                    throw;
                 }
             }
-            world = GameBoot.Create(new GameBootOptions
-            {
-                ProfileDirectory = profile,
-                Store = StoreDecorator?.Invoke(writes) ?? writes,
-                Seed = seed,
-                Scene = _options.Level != null ? "Main" : _options.Scene,
-                StartLevel = _options.Level,
-                Log = _log,
-                Clock = clock,
-                Services = settings => ServicesFor(settings, profile, _options),
-            });
             if (clock != null) clock.World = world;
             if (InjectedFault.FromEnvironment() is { } fault) world.ServiceSystems.Add(fault);
             // The session's end is written while the world still stands, as a replay compares it.
             void AtEnd()
             {
-                writes.Commit();
-                recorder?.Finish(Summary, store);
+                writes!.Commit();
+                recorder?.Finish(Summary, store!);
             }
-            return _options.Headless ? RunHeadless(world, recorder, AtEnd) : RunWindow(world, profile, recorder, null, AtEnd);
+            return window == null ? RunHeadless(world, recorder, AtEnd) : RunWindow(window, world, recorder, null, AtEnd);
         }
         catch
         {
             // Whatever stopped the run stopped it mid-frame or mid-start: what that frame had written is half-made
             // and is dropped, and so is anything the faulted world writes while it is taken down.
             faulted = true;
-            writes.Abandon();
+            writes?.Abandon();
             throw;
         }
         finally
@@ -126,7 +167,7 @@ public sealed class GameRun
             }
             catch
             {
-                writes.Abandon();
+                writes?.Abandon();
                 throw;
             }
             finally
@@ -135,7 +176,7 @@ public sealed class GameRun
                 {
                     world?.GetService<GameServices>()?.Dispose();
                     // What the world wrote as it closed (nothing, after a fault) is kept before the store closes.
-                    writes.Commit();
+                    writes?.Commit();
                 }
                 catch (ProfileException e)
                 {
@@ -143,7 +184,8 @@ public sealed class GameRun
                 }
                 finally
                 {
-                    store.Dispose();
+                    // A store still opening when the start failed is closed too, so its lock is let go.
+                    (store ?? (opening.IsCompletedSuccessfully ? opening.Result : null))?.Dispose();
                 }
             }
         }
@@ -179,23 +221,29 @@ public sealed class GameRun
         return 0;
     }
 
-    private int RunWindow(World world, string? profile, SessionRecorder? recorder, SessionFile? replay, Action? atEnd)
+    /// <summary>The window the options ask for (a replay's recorded size first).</summary>
+    private Desktop.DesktopBackend OpenWindow(SessionFile? replay, string? profile)
     {
         var first = replay?.Frames.FirstOrDefault();
-        using var backend = new Desktop.DesktopBackend(new Desktop.DesktopOptions
+        return new Desktop.DesktopBackend(new Desktop.DesktopOptions
         {
             Width = first is { Width: > 0 } f ? f.Width : _options.WindowWidth,
             Height = first is { Height: > 0 } g ? g.Height : _options.WindowHeight,
             Fullscreen = _options.Fullscreen,
+            ProfileDirectory = profile,
             Title = $"Rung Runner {AppVersion.Number}",
             IconFile = Path.Combine(AppContext.BaseDirectory, IconFileName),
-            ProfileDirectory = profile,
             // A size asked for on the command line wins over the remembered one and is not kept.
             RememberPlacement = !_options.WindowGiven,
             // A scripted run that ends on a frame number steps the game evenly, so the same frame shows the same
             // moment on any machine (screenshots repeat).
             FixedFrameTime = _options.Autoplay && _options.Frames != null ? 1f / 60f : null,
         });
+    }
+
+    private int RunWindow(Desktop.DesktopBackend window, World world, SessionRecorder? recorder, SessionFile? replay, Action? atEnd)
+    {
+        using var backend = window;
         backend.Attach(world);
         var replayBackend = replay != null ? new ReplayBackend(backend, replay.Frames) : null;
         var host = new GameHost(world, (IHostBackend?)replayBackend ?? backend);
@@ -295,7 +343,7 @@ public sealed class GameRun
         }
         else
         {
-            RunWindow(world, null, null, replay, () => CompareEnd(path, replay, store));
+            RunWindow(OpenWindow(replay, null), world, null, replay, () => CompareEnd(path, replay, store));
         }
     }
 

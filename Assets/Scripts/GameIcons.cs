@@ -28,8 +28,8 @@ public static class GameIcons
     }
 
     /// <summary>
-    /// Painting is most of what a boot costs, and an icon's pixels depend on its name alone: each is painted once a
-    /// run and the (immutable) sprite handed to every world that asks.
+    /// An icon's pixels depend on its name alone: each sprite is made once a run and handed to every world that asks.
+    /// Its pixels are painted when it is first drawn, so checking content's names and headless runs paint none.
     /// </summary>
     private static readonly ConcurrentDictionary<string, Lazy<Sprite?>> s_Painted = new();
 
@@ -40,6 +40,15 @@ public static class GameIcons
         if (Array.IndexOf(Names, name) < 0 && !ProgressionIcons.Has(name)) return null;
         return s_Painted.GetOrAdd(name, n => new Lazy<Sprite?>(() => Paint(n))).Value;
     }
+
+    /// <summary>
+    /// Paints every icon on a thread of its own, for a window whose first frame would otherwise wait for the ones it
+    /// shows; an icon drawn before its turn is painted there and then, as without this.
+    /// </summary>
+    public static Task PaintAhead() => Task.Factory.StartNew(() =>
+    {
+        foreach (var name in Names.Concat(ProgressionIcons.Names)) _ = Create(name)?.Texture.Pixels;
+    }, CancellationToken.None, TaskCreationOptions.LongRunning, TaskScheduler.Default);
 
     private static Sprite? Paint(string name) =>
         Array.IndexOf(Names, name) < 0 ? ProgressionIcons.Create(name) : Sprites.Paint(name, c => Draw(name, c), name == "scope" ? ScopeSize : Sprites.IconSize);

@@ -34,6 +34,12 @@ public static class ProgressionIcons
         new("#FF6A1F", "#5A1A08", "#FFE066", new(0.44f, 0.40f), 2, 3, true, false),  // Magmor: huge, crowned
     };
 
+    /// <summary>Every picture's name.</summary>
+    public static IEnumerable<string> Names =>
+        s_cells.Concat(Enumerable.Range(1, MonsterCount).Select(n => $"monster-{n}"))
+            .Concat(Enumerable.Range(1, IslandCount).Select(n => $"island-{n}"))
+            .Concat(Enumerable.Range(0, HatCount).Select(n => $"hat-{n}"));
+
     public static bool Has(string name) =>
         Array.IndexOf(s_cells, name) >= 0 || Numbered(name, "monster-", 1, MonsterCount) > 0
         || Numbered(name, "island-", 1, IslandCount) > 0 || Numbered(name, "hat-", 0, HatCount - 1) >= 0;

@@ -45,9 +45,12 @@ public sealed class DesktopBackend : IHostBackend, IDisposable
         var saved = options.RememberPlacement && options.ProfileDirectory != null && !options.Fullscreen
             ? WindowPlacement.Load(options.ProfileDirectory, w => Log.Warning(w))
             : null;
+        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+        // The faces are found and rasterised on other threads while the window opens and the world boots; uploaded
+        // when first drawn with.
+        var fonts = FontSet.Begin();
         try
         {
-            Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
             var flags = ConfigFlags.ResizableWindow;
             if (options.VSync) flags |= ConfigFlags.VSyncHint;
             if (options.Msaa) flags |= ConfigFlags.Msaa4xHint;
@@ -61,7 +64,10 @@ public sealed class DesktopBackend : IHostBackend, IDisposable
             DisplayProbe.Close(probe);
         }
         if (!Raylib.IsWindowReady())
+        {
+            fonts.Dispose();
             throw new WindowUnavailableException("Could not open a window (is a display available? DISPLAY=" + Environment.GetEnvironmentVariable("DISPLAY") + ").");
+        }
         _appliedVSync = options.VSync;
         // Escape must not quit the game, and F12 is ours.
         Raylib.SetExitKey(KeyboardKey.Null);
@@ -70,7 +76,7 @@ public sealed class DesktopBackend : IHostBackend, IDisposable
         if (saved != null) Place(saved);
         if (options.Fullscreen) ToggleFullscreen();
         _gpu = new GpuCache();
-        _fonts = FontSet.Load();
+        _fonts = fonts;
         _scene = new SceneRenderer(_gpu, _fonts);
         _ui = new UiRenderer(_gpu, _fonts);
         Audio = new RaylibAudioOutput(options.Audio);

@@ -32,23 +32,93 @@ internal sealed unsafe class FontFace : IDisposable
     public Font Font { get; }
     public Texture2D Texture => Font.Texture;
 
-    public static FontFace Load(string pattern)
+    /// <summary>Glyph padding in the atlas, as Raylib's own TrueType loading uses.</summary>
+    private const int Padding = 4;
+
+    /// <summary>
+    /// The CPU half of loading a face: the file found, its glyphs rasterised into an atlas and the atlas's mipmaps
+    /// made. No GL is touched, so it runs on any thread (while the window opens); <see cref="Prepared.Finish"/>
+    /// uploads it on the window's thread.
+    /// </summary>
+    public static Prepared Prepare(string pattern)
     {
+        var prepared = new Prepared();
         var path = FindSystemFont(pattern);
-        if (path != null)
+        if (path == null) return prepared;
+        int size = 0;
+        byte* data = Raylib.LoadFileData(path, ref size);
+        if (data == null) return prepared;
+        try
         {
             var codepoints = Codepoints();
-            var font = Raylib.LoadFontEx(path, LoadSize, codepoints, codepoints.Length);
-            if (Raylib.IsFontValid(font) && font.GlyphCount > 0 && font.Texture.Id != Raylib.GetFontDefault().Texture.Id)
+            fixed (int* cps = codepoints)
             {
-                var tex = font.Texture;
-                Raylib.GenTextureMipmaps(ref tex);
-                Raylib.SetTextureFilter(tex, TextureFilter.Trilinear);
-                font.Texture = tex;
-                return new FontFace(font, true);
+                var glyphs = Raylib.LoadFontData(data, size, LoadSize, cps, codepoints.Length, FontType.Default);
+                if (glyphs == null) return prepared;
+                Rectangle* recs = null;
+                var atlas = Raylib.GenImageFontAtlas(glyphs, &recs, codepoints.Length, LoadSize, Padding, 0);
+                // Each glyph keeps its picture cut from the atlas, as Raylib's own loading leaves it.
+                for (int i = 0; i < codepoints.Length; i++)
+                {
+                    Raylib.UnloadImage(glyphs[i].Image);
+                    glyphs[i].Image = Raylib.ImageFromImage(atlas, recs[i]);
+                }
+                prepared.Font = new Font
+                {
+                    BaseSize = LoadSize,
+                    GlyphCount = codepoints.Length,
+                    GlyphPadding = Padding,
+                    Glyphs = glyphs,
+                    Recs = recs,
+                };
+                prepared.Atlas = MipChain.Build((byte*)atlas.Data, atlas.Width, atlas.Height, atlas.Format);
+                Raylib.UnloadImage(atlas);
             }
         }
-        return new FontFace(Raylib.GetFontDefault(), false);
+        finally
+        {
+            Raylib.UnloadFileData(data);
+        }
+        return prepared;
+    }
+
+    /// <summary>A face rasterised off the main thread, waiting to be uploaded; disposing it frees what was not.</summary>
+    internal sealed class Prepared : IDisposable
+    {
+        public Font Font;
+        public Raylib_cs.Image Atlas;
+
+        /// <summary>Uploads the atlas with its mipmaps; Raylib's own font when there was no usable file.</summary>
+        public FontFace Finish()
+        {
+            if (Font.Glyphs == null || Atlas.Data == null) return new FontFace(Raylib.GetFontDefault(), false);
+            var font = Font;
+            var tex = Raylib.LoadTextureFromImage(Atlas);
+            Raylib.UnloadImage(Atlas);
+            Atlas = default;
+            Font = default;
+            font.Texture = tex;
+            if (tex.Id == 0 || !Raylib.IsFontValid(font))
+            {
+                Raylib.UnloadFont(font);
+                return new FontFace(Raylib.GetFontDefault(), false);
+            }
+            Raylib.SetTextureFilter(tex, TextureFilter.Trilinear);
+            return new FontFace(font, true);
+        }
+
+        public void Dispose()
+        {
+            if (Atlas.Data != null) Raylib.UnloadImage(Atlas);
+            if (Font.Glyphs != null)
+            {
+                for (int i = 0; i < Font.GlyphCount; i++) Raylib.UnloadImage(Font.Glyphs[i].Image);
+                Raylib.MemFree(Font.Glyphs);
+                Raylib.MemFree(Font.Recs);
+            }
+            Atlas = default;
+            Font = default;
+        }
     }
 
     private static int[] Codepoints()

@@ -73,12 +73,21 @@ internal sealed unsafe class GpuCache : IDisposable
     private Texture2D Upload(EngineTexture t)
     {
         Texture2D gpu;
-        if (t.Pixels != null)
+        bool mipmapped = false;
+        if (t.Pixels is { } pixels)
         {
-            fixed (byte* p = t.Pixels)
+            fixed (byte* p = pixels)
             {
                 var img = new Image { Data = p, Width = t.Width, Height = t.Height, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
-                gpu = Raylib.LoadTextureFromImage(img);
+                if (t.Smooth)
+                {
+                    // Mipmaps made here and uploaded with the texture: a software GL is slow to make its first.
+                    var chain = MipChain.Build(p, t.Width, t.Height, img.Format);
+                    gpu = Raylib.LoadTextureFromImage(chain);
+                    Raylib.UnloadImage(chain);
+                    mipmapped = true;
+                }
+                else gpu = Raylib.LoadTextureFromImage(img);
             }
         }
         else if (t.FilePath != null && File.Exists(t.FilePath))
@@ -94,7 +103,7 @@ internal sealed unsafe class GpuCache : IDisposable
         if (gpu.Id == 0) return _white;
         if (t.Smooth)
         {
-            Raylib.GenTextureMipmaps(ref gpu);
+            if (!mipmapped) Raylib.GenTextureMipmaps(ref gpu);
             Raylib.SetTextureFilter(gpu, TextureFilter.Trilinear);
         }
         else Raylib.SetTextureFilter(gpu, TextureFilter.Point);

@@ -62,6 +62,8 @@ public sealed class ContentErrorTests
             Broken, "$.objects[0].overrides.Nope", "no object 'Nope'" },
         { "unknown key", new[] { Broken, """{ "objects": [ { "name": "A", "postion": [0, 0, 0] } ] }""" }, Broken, "$.objects[0].postion", "unknown key 'postion'" },
         { "key given twice", new[] { Broken, """{ "objects": [ { "name": "A", "name": "B" } ] }""" }, Broken, "$.objects[0].name", "given twice" },
+        { "key given twice after many others", new[] { Broken, """{ "objects": [ { "name": "A", "tag": "T", "layer": 0, "active": true, "position": [0, 0, 0], "rotation": [0, 0, 0], "scale": 1, "children": [], "components": [], "name": "B" } ] }""" },
+            Broken, "$.objects[0].name", "given twice" },
         { "layer out of range", new[] { Broken, """{ "objects": [ { "name": "A", "layer": 40 } ] }""" }, Broken, "$.objects[0].layer", "not in 0…31" },
         { "scene not an object", new[] { Broken, "[]" }, Broken, "$", "must be a JSON object" },
         { "malformed JSON", new[] { Broken, "{ \"objects\": [ { \"name\": \"A\" \"tag\": \"B\" } ] }" }, Broken, "$", "malformed JSON at line 1" },

@@ -86,4 +86,20 @@ public class AssetTests
         int mid = (32 * 64 + 32) * 4 + 3;
         Assert.Equal(255, s.Texture.Pixels[mid]);
     }
+
+    [Fact]
+    public void A_painted_texture_knows_its_size_and_paints_once_when_its_pixels_are_first_read()
+    {
+        int painted = 0;
+        var t = new Texture("t", 2, 3, () =>
+        {
+            painted++;
+            return new byte[2 * 3 * 4];
+        });
+        Assert.Equal((2, 3, 0), (t.Width, t.Height, painted));
+        Assert.Same(t.Pixels, t.Pixels);
+        Assert.Equal(1, painted);
+        var wrong = new Texture("wrong", 2, 2, () => new byte[3]);
+        Assert.Throws<InvalidOperationException>(() => wrong.Pixels);
+    }
 }

@@ -101,4 +101,19 @@ public class AudioTests
         using (bare.Enter()) Audio.PlayOneShot(clip, Vector3.Zero);
         Assert.IsType<SilentAudioOutput>(bare.GetService<IAudioOutput>());
     }
+
+    [Fact]
+    public void A_clip_made_from_a_recipe_renders_once_when_its_samples_are_first_read()
+    {
+        int rendered = 0;
+        var clip = new AudioClip("c", 100, () =>
+        {
+            rendered++;
+            return new short[50];
+        });
+        Assert.Equal(0, rendered);
+        Assert.Equal(0.5f, clip.Length);
+        Assert.Same(clip.Samples, clip.Samples);
+        Assert.Equal(1, rendered);
+    }
 }

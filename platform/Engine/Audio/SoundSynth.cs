@@ -8,6 +8,9 @@ public static class SoundSynth
 {
     public const int SampleRate = 22050;
 
+    /// <summary>A clip of the recipe whose samples are rendered when it first plays.</summary>
+    public static AudioClip RenderLater(string name, SoundRecipe recipe) => new(name, SampleRate, () => Render(name, recipe).Samples);
+
     /// <summary>A new clip of the recipe, normalised to a safe peak.</summary>
     public static AudioClip Render(string name, SoundRecipe recipe)
     {

@@ -11,6 +11,8 @@ public sealed class ComponentRegistry
     private readonly object _lock = new();
     private readonly Dictionary<string, Type> _byFullName = new(StringComparer.Ordinal);
     private readonly Dictionary<string, List<Type>> _byShortName = new(StringComparer.Ordinal);
+    // Names content has resolved, read without the lock (content names a type per component); emptied by a registration.
+    private readonly System.Collections.Concurrent.ConcurrentDictionary<string, Type> _resolved = new(StringComparer.Ordinal);
 
     /// <summary>A registry that already knows the engine's own components.</summary>
     public ComponentRegistry() => RegisterAssembly(typeof(Component).Assembly);
@@ -25,6 +27,7 @@ public sealed class ComponentRegistry
         {
             var fullName = type.FullName!;
             if (_byFullName.TryGetValue(fullName, out var known) && known == type) return;
+            _resolved.Clear();
             _byFullName[fullName] = type;
             if (!_byShortName.TryGetValue(type.Name, out var list)) _byShortName[type.Name] = list = new List<Type>();
             if (!list.Contains(type)) list.Add(type);
@@ -49,15 +52,21 @@ public sealed class ComponentRegistry
 
     public bool TryResolve(string name, out Type type, out string? problem)
     {
+        problem = null;
+        if (_resolved.TryGetValue(name, out type!)) return true;
         lock (_lock)
         {
-            problem = null;
-            if (_byFullName.TryGetValue(name, out type!)) return true;
+            if (_byFullName.TryGetValue(name, out type!))
+            {
+                _resolved[name] = type;
+                return true;
+            }
             if (_byShortName.TryGetValue(name, out var list))
             {
                 if (list.Count == 1)
                 {
                     type = list[0];
+                    _resolved[name] = type;
                     return true;
                 }
                 problem = $"component type '{name}' is ambiguous; use one of {string.Join(", ", list.Select(t => t.FullName))}";

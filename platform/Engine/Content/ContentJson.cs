@@ -188,11 +188,23 @@ internal static class ContentJson
     {
         if (el.ValueKind != JsonValueKind.Object)
             throw new ContentException(file, path, $"{what} must be a JSON object, not {Describe(el)}");
-        HashSet<string>? seen = null;
+        // Most objects have a handful of keys: a short list finds a repeat sooner than a set that keeps growing.
+        string[]? few = null;
+        int count = 0;
+        HashSet<string>? many = null;
         foreach (var p in el.EnumerateObject())
         {
-            seen ??= new HashSet<string>(StringComparer.Ordinal);
-            if (!seen.Add(p.Name))
+            var name = p.Name;
+            bool repeated;
+            if (many != null) repeated = !many.Add(name);
+            else
+            {
+                few ??= new string[8];
+                repeated = Array.IndexOf(few, name, 0, count) >= 0;
+                if (!repeated && count < few.Length) few[count++] = name;
+                else if (!repeated) many = new HashSet<string>(few, StringComparer.Ordinal) { name };
+            }
+            if (repeated)
                 throw new ContentException(file, JsonPathText.Key(path, p.Name), $"'{p.Name}' is given twice");
             if (allowedKeys.Length > 0 && Array.IndexOf(allowedKeys, p.Name) < 0)
                 throw new ContentException(file, JsonPathText.Key(path, p.Name),

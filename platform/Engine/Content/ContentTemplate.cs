@@ -100,8 +100,9 @@ public sealed class ContentTemplate : Template
     private void ReadSource()
     {
         if (_sourceRead) return;
-        using var doc = ContentJson.Read(_loader.Root, File, out _mayHaveReferences);
-        var source = doc.RootElement.Clone();
+        // The document stays open for as long as the template, its elements being the source: no copy of it is made.
+        var doc = ContentJson.Read(_loader.Root, File, out _mayHaveReferences);
+        var source = doc.RootElement;
         var parameters = new Dictionary<string, JsonElement>(StringComparer.Ordinal);
         if (source.ValueKind == JsonValueKind.Object && source.TryGetProperty(ParamsKey, out var declared))
         {

@@ -34,29 +34,34 @@ internal sealed class ReferenceScope
             if (node == null) problem = $"no object at '{path.Text}' in this scene";
             return node;
         }
-        var stack = new List<ObjectNode>(_chain);
+        // The chain as far up as the path has climbed, then the objects it went down to: nothing copied per reference.
+        int up = _chain.Count;
+        List<ObjectNode>? down = null;
         foreach (var step in path.Segments)
         {
+            int count = up + (down?.Count ?? 0);
             if (step == "..")
             {
-                if (stack.Count <= 1)
+                if (count <= 1)
                 {
                     problem = SceneRoots == null
                         ? $"'{path.Text}' goes above the template's root"
                         : $"'{path.Text}' goes above the scene's roots";
                     return null;
                 }
-                stack.RemoveAt(stack.Count - 1);
+                if (down is { Count: > 0 }) down.RemoveAt(down.Count - 1);
+                else up--;
                 continue;
             }
-            var child = stack[^1].Child(step);
+            var at = down is { Count: > 0 } ? down[^1] : _chain[up - 1];
+            var child = at.Child(step);
             if (child == null)
             {
-                problem = $"no object at '{path.Text}' from '{stack[^1].Name}'";
+                problem = $"no object at '{path.Text}' from '{at.Name}'";
                 return null;
             }
-            stack.Add(child);
+            (down ??= new List<ObjectNode>()).Add(child);
         }
-        return stack[^1];
+        return down is { Count: > 0 } ? down[^1] : _chain[up - 1];
     }
 }

@@ -45,7 +45,7 @@ internal sealed class SoundDefinitions
     }
 
     public void RegisterIn(AssetStore store) =>
-        store.RegisterProvider("clip", name => _recipes.TryGetValue(name, out var r) ? SoundSynth.Render(name, r) : null);
+        store.RegisterProvider("clip", name => _recipes.TryGetValue(name, out var r) ? SoundSynth.RenderLater(name, r) : null);
 
     private static SoundRecipe Part(JsonElement el, string at, int depth, ref int parts)
     {

@@ -86,7 +86,7 @@ internal static class TreeParser
             foreach (var p in overrides.EnumerateObject())
             {
                 var oat = JsonPathText.Key(at, p.Name);
-                var target = Descendant(node, p.Name) ?? throw pc.Error(oat, $"the template has no object '{p.Name}' under its root");
+                var target = OwnDescendant(node, p.Name) ?? throw pc.Error(oat, $"the template has no object '{p.Name}' under its root");
                 var value = pc.Resolve(p.Value, oat);
                 ContentJson.ExpectObject(value, pc.File, oat, "an override", s_overrideKeys);
                 Apply(target, value, oat, pc, mergeComponents: true);
@@ -263,15 +263,23 @@ internal static class TreeParser
         _ => "any value",
     };
 
-    private static ObjectNode? Descendant(ObjectNode root, string path)
+    /// <summary>
+    /// The descendant at <paramref name="path"/> under an instance's own copy of its template, made the instance's own
+    /// (with every object on the way) so that changing it leaves the template and its other instances alone.
+    /// </summary>
+    private static ObjectNode? OwnDescendant(ObjectNode root, string path)
     {
+        var steps = path.Split('/');
         var node = root;
-        foreach (var step in path.Split('/'))
+        // Nothing is copied for a path that leads nowhere.
+        foreach (var step in steps)
         {
             if (step.Length == 0) return null;
             node = node.Child(step);
             if (node == null) return null;
         }
+        node = root;
+        foreach (var step in steps) node = node.OwnChild(step)!;
         return node;
     }
 
@@ -362,10 +370,11 @@ internal static class TreeParser
         }
     }
 
+    /// <summary>The object's <paramref name="index"/>th component of the type, made its own to change; null if none.</summary>
     private static ComponentNode? Nth(ObjectNode node, Type type, int index)
     {
-        foreach (var c in node.Components)
-            if (c.Type == type && index-- == 0) return c;
+        for (int i = 0; i < node.Components.Count; i++)
+            if (node.Components[i].Type == type && index-- == 0) return node.OwnComponent(i);
         return null;
     }
 

@@ -72,5 +72,13 @@ public static class Physics
     /// </summary>
     public static void WarmUp() => PhysicsWarmUp.Run();
 
+    /// <summary>
+    /// <see cref="WarmUp"/> on a thread of its own, so start-up reads content meanwhile. Wait for it before the first
+    /// scene creates objects or bodies: both kinds of id are counted process-wide, and a scene must get the same ids
+    /// on every run for a replay to match.
+    /// </summary>
+    public static Task WarmUpInBackground() => Task.Factory.StartNew(PhysicsWarmUp.Run, CancellationToken.None,
+        TaskCreationOptions.LongRunning, TaskScheduler.Default);
+
     private static PhysicsWorld? Current => World.HasCurrent ? PhysicsWorld.Find(World.Current) : null;
 }

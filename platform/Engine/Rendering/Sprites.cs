@@ -35,13 +35,17 @@ public static class Sprites
         assets.RegisterProvider("texture", name => create(name)?.Texture);
     }
 
-    /// <summary>An icon painted by <paramref name="draw"/> on a clear square canvas of <paramref name="size"/> pixels.</summary>
-    public static Sprite Paint(string name, Action<PixelCanvas> draw, int size = IconSize)
-    {
-        var canvas = new PixelCanvas(size, size);
-        draw(canvas);
-        return new Sprite(name, new Texture("sprite:" + name, size, size, canvas.Pixels));
-    }
+    /// <summary>
+    /// An icon painted by <paramref name="draw"/> on a clear square canvas of <paramref name="size"/> pixels, when its
+    /// pixels are first needed: checking that content's names exist, or a run that never shows it, costs nothing.
+    /// </summary>
+    public static Sprite Paint(string name, Action<PixelCanvas> draw, int size = IconSize) =>
+        new(name, new Texture("sprite:" + name, size, size, () =>
+        {
+            var canvas = new PixelCanvas(size, size);
+            draw(canvas);
+            return canvas.Pixels;
+        }));
 
     private static Sprite Solid(string name)
     {

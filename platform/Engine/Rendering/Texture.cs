@@ -13,7 +13,25 @@ public sealed class Texture
         Name = name;
         Width = width;
         Height = height;
-        Pixels = pixels;
+        _pixels = pixels;
+    }
+
+    /// <summary>
+    /// A texture of a known size whose pixels are made when first asked for (by the host, when it is first drawn):
+    /// icons that a run never shows are never painted.
+    /// </summary>
+    public Texture(string name, int width, int height, Func<byte[]> paint)
+    {
+        if (width <= 0 || height <= 0) throw new ArgumentOutOfRangeException(nameof(width), "A texture needs a positive size.");
+        Name = name;
+        Width = width;
+        Height = height;
+        _paint = new Lazy<byte[]>(() =>
+        {
+            var px = paint();
+            if (px.Length != width * height * 4) throw new InvalidOperationException($"Texture '{name}' was painted with {px.Length} bytes instead of {width * height * 4}.");
+            return px;
+        });
     }
 
     private Texture(string name, string filePath)
@@ -28,8 +46,11 @@ public sealed class Texture
     public string Name { get; }
     public int Width { get; internal set; }
     public int Height { get; internal set; }
+    private readonly byte[]? _pixels;
+    private readonly Lazy<byte[]>? _paint;
+
     /// <summary>RGBA, 8 bits a channel, rows from the top; null for a file texture.</summary>
-    public byte[]? Pixels { get; }
+    public byte[]? Pixels => _pixels ?? _paint?.Value;
     public string? FilePath { get; }
     public int Version { get; private set; }
     /// <summary>Smooth sampling (with mipmaps) or nearest pixels.</summary>
