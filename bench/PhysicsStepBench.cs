@@ -75,7 +75,7 @@ public sealed class PhysicsStepBench : IBenchmark
             // Re-dropping a ball makes the library allocate a little on its own; the bare world shows how much.
             ["bare_alloc_bytes_per_step"] = bareAllocated / MeasuredSteps,
             ["trigger_enters"] = adapter.Enters,
-            ["goal"] = "alloc_bytes_per_step==0 && ratio<=1.2",
+            ["goal"] = "alloc_bytes_per_step==0 && ratio<=1.10",
         };
     }
 

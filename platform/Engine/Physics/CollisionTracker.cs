@@ -16,8 +16,6 @@ internal sealed class CollisionTracker
     private const int ContactGraceSteps = 3;
 
     private readonly ContactPairs _pairs = new();
-    // Room for a busy step from the start, so the list does not grow mid-level.
-    private readonly List<ContactPairs.Entry> _stale = new(128);
     private readonly List<BodyLink> _dirty = new(64);
     private readonly ContactDispatcher _events;
     private int _sinceFullScan;
@@ -51,39 +49,67 @@ internal sealed class CollisionTracker
     /// <summary>Reads the contacts of the bodies that changed after a step: new pairs are told as collision enters.</summary>
     public void Gather(List<BodyLink> bodyLinks, int stamp)
     {
-        bool scanned = false;
+        bool full = false;
         if (++_sinceFullScan >= FullScanInterval)
         {
             _sinceFullScan = 0;
             for (int i = 0; i < bodyLinks.Count; i++)
-                scanned |= Scan(bodyLinks[i], stamp);
+                full |= Scan(bodyLinks[i], stamp);
         }
-        for (int i = 0; i < _dirty.Count; i++)
+        int dirty = _dirty.Count;
+        for (int i = 0; i < dirty; i++)
         {
             var link = _dirty[i];
             link.ContactsDirty = false;
-            if (link.Index >= 0) scanned |= Scan(link, stamp);
+            if (link.Index >= 0) Scan(link, stamp);
         }
-        _dirty.Clear();
-        if (!scanned) return;
-
-        // A pair one of whose bodies was read and did not show it has ended.
-        _stale.Clear();
-        _pairs.CollectStale(stamp, _stale);
-        foreach (var e in _stale)
+        // A pair one of whose bodies was read and did not show it has ended. After a full read any pair not seen
+        // may be one; otherwise only the pairs of the bodies read, so a step costs what changed in it.
+        if (full)
         {
-            if (!WasRead(e.A, stamp) && !WasRead(e.B, stamp)) continue;
-            if (stamp - e.Stamp < ContactGraceSteps)
+            for (int n = _pairs.FirstStale(stamp); n >= 0;)
             {
-                // A contact the library predicted and dropped, or remade a step later, is the same touch:
-                // look again over the next steps before calling it ended.
-                Mark(e.A.Link);
-                Mark(e.B.Link);
-                continue;
+                int next = _pairs.NextStale(n, stamp);
+                EndIfGone(n, stamp);
+                n = next;
             }
-            _pairs.Remove(e.A, e.B);
         }
-        _stale.Clear();
+        else
+        {
+            // Marking a pair's bodies for another look appends to the queue; those are read next step, not now.
+            for (int i = 0; i < dirty; i++)
+            {
+                var link = _dirty[i];
+                if (link.ScanStamp != stamp) continue;
+                var colliders = link.Colliders;
+                for (int k = 0; k < colliders.Count; k++)
+                {
+                    var c = colliders[k];
+                    for (int n = _pairs.FirstOf(c); n >= 0;)
+                    {
+                        int next = _pairs.NextOf(n, c);
+                        if (_pairs.StampOf(n) != stamp) EndIfGone(n, stamp);
+                        n = next;
+                    }
+                }
+            }
+        }
+        _dirty.RemoveRange(0, dirty);
+    }
+
+    private void EndIfGone(int n, int stamp)
+    {
+        var a = _pairs.A(n);
+        var b = _pairs.B(n);
+        if (!WasRead(a, stamp) && !WasRead(b, stamp)) return;
+        if (stamp - _pairs.StampOf(n) < ContactGraceSteps)
+        {
+            // A contact the library predicted and dropped, or remade a step later, is the same touch:
+            // look again over the next steps before calling it ended.
+            Mark(a.Link);
+            Mark(b.Link);
+        }
+        else _pairs.Remove(n);
     }
 
     private static bool WasRead(Collider c, int stamp) => c.Link is { } l && l.ScanStamp == stamp;

@@ -17,7 +17,8 @@ internal sealed class ContactDispatcher
     // a step with two contacts at once (a runner between two gates) ends the same way in every run and every replay.
     private static readonly Comparison<ContactEvent> s_byObjects = static (x, y) =>
     {
-        int c = x.Kind.CompareTo(y.Kind);
+        // As ints: an enum's CompareTo takes an object, and would box on every comparison.
+        int c = ((int)x.Kind).CompareTo((int)y.Kind);
         if (c == 0) c = Low(x).CompareTo(Low(y));
         if (c == 0) c = High(x).CompareTo(High(y));
         return c != 0 ? c : x.Order.CompareTo(y.Order);

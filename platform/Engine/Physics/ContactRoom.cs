@@ -12,9 +12,9 @@ namespace RungRunner.Engine;
 internal static class ContactRoom
 {
     // Enough for a shattered wall's pieces (touching the floor and each other) or a board row without growing; a
-    // static body meets only the few things that rest on or run over it at once.
+    // static body meets only the few things that rest on or run over it at once (a handful of balls on one tile).
     private const int Contacts = 16;
-    private const int StaticContacts = 4;
+    private const int StaticContacts = 8;
     private const int Connections = 8;
 
     private const BindingFlags Fields = BindingFlags.Instance | BindingFlags.NonPublic | BindingFlags.Public;

@@ -13,8 +13,6 @@ namespace RungRunner.Engine;
 internal sealed class TriggerTracker : IBroadPhaseFilter
 {
     private readonly ContactPairs _pairs = new();
-    // Room for a busy step from the start, so the list does not grow mid-level.
-    private readonly List<ContactPairs.Entry> _stale = new(128);
     private readonly ContactDispatcher _events;
     private readonly DynamicTree.SweepCastFilterPre _sweepPre;
     private readonly DynamicTree.SweepCastFilterPost _sweepPost;
@@ -107,18 +105,24 @@ internal sealed class TriggerTracker : IBroadPhaseFilter
             _events.Add(new ContactEvent(ContactEventKind.TriggerEnter, a, b, default, default, default));
     }
 
-    /// <summary>Pairs not tested this step: sleeping pairs are not re-tested by the library, so confirm before ending.</summary>
+    /// <summary>
+    /// Pairs not tested this step: sleeping pairs are not re-tested by the library, so confirm before ending. Only
+    /// those are read (they come first in the pair table), however many pairs the step saw.
+    /// </summary>
     public void EndStale()
     {
-        _stale.Clear();
-        _pairs.CollectStale(Stamp, _stale);
-        foreach (var e in _stale)
+        for (int n = _pairs.FirstStale(Stamp); n >= 0;)
         {
-            if (StillTriggering(e.A, e.B)) continue;
-            _pairs.Remove(e.A, e.B);
-            _events.Add(new ContactEvent(ContactEventKind.TriggerExit, e.A, e.B, default, default, default));
+            int next = _pairs.NextStale(n, Stamp);
+            var a = _pairs.A(n);
+            var b = _pairs.B(n);
+            if (!StillTriggering(a, b))
+            {
+                _pairs.Remove(n);
+                _events.Add(new ContactEvent(ContactEventKind.TriggerExit, a, b, default, default, default));
+            }
+            n = next;
         }
-        _stale.Clear();
     }
 
     private static bool StillTriggering(Collider a, Collider b)
