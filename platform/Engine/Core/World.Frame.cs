@@ -9,6 +9,9 @@ public sealed partial class World
 
     public bool SceneLoadPending => _pendingScene != null;
 
+    /// <summary>Raised with the scene's name once a load has built it: at start-up, or at the end of the frame that asked.</summary>
+    public event Action<string>? SceneLoaded;
+
     /// <summary>Loads a scene at once (start-up, tests). A broken scene throws and leaves the world as it was.</summary>
     public void LoadSceneNow(string name)
     {
@@ -33,6 +36,7 @@ public sealed partial class World
         {
             t_current = previous;
         }
+        SceneLoaded?.Invoke(name);
     }
 
     // ---- The frame --------------------------------------------------------------------------------------
@@ -117,7 +121,7 @@ public sealed partial class World
     }
 
     // Everything saved during the frame is kept in one step, so keys saved together never part after a kill.
-    private void CommitStore() => GetService<Store.IKeyValueStore>()?.Commit();
+    private void CommitStore() => TryGetService<Store.IKeyValueStore>()?.Commit();
 
     private void FixedStepOnce()
     {

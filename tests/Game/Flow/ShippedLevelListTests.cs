@@ -18,7 +18,7 @@ public sealed class ShippedLevelListTests
         Assert.Equal(40, ShippedLevels.Names.Count);
         Assert.Equal(Enumerable.Range(1, 40).Select(n => $"Level_{n}"), ShippedLevels.Names);
         BuildLevel(1);
-        var content = _world!.RequireService<ContentLoader>();
+        var content = _world!.GetService<ContentLoader>();
         for (int i = 0; i < 40; i++)
         {
             var level = BuildLevel(i + 1);

@@ -14,7 +14,7 @@ public class ReviewTests
         var store = new MemoryKeyValueStore();
         store.SetInt("displayedLevelIndexKey", displayedLevel);
         var p = new PlayThrough(store);
-        return (p, (FakeStoreReview)p.World.RequireService<IStoreReview>());
+        return (p, (FakeStoreReview)p.World.GetService<IStoreReview>());
     }
 
     [Theory]
