@@ -2,7 +2,7 @@ using RungRunner.App;
 
 namespace RungRunner.Tests.App;
 
-[Collection("Game")]
+[Collection(GameCollection.Name)]
 public class AnalyticsReportTests
 {
     private static string P(string kind, int level) =>

@@ -6,7 +6,7 @@ using RungRunner.Game;
 namespace RungRunner.Tests.App;
 
 /// <summary>--level N (a fresh run on level N) and --validate-levels on the command line.</summary>
-[Collection("Game")]
+[Collection(GameCollection.Name)]
 public sealed class LevelFlagsTests
 {
     [Theory]

@@ -8,7 +8,7 @@ using RungRunner.Services;
 namespace RungRunner.Tests.App;
 
 /// <summary>The shipped splash scene, from a fresh profile and from one that has seen it before.</summary>
-[Collection("Game")]
+[Collection(GameCollection.Name)]
 public class SplashStartTests
 {
     private sealed class Start

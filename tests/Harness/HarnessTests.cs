@@ -6,7 +6,7 @@ namespace RungRunner.Tests.Harness;
 /// Each harness once, small, so they keep working: a few kills (half of them between two writes of one save),
 /// a few content mutations, a few input sessions, a short soak. Their full runs are in the README.
 /// </summary>
-[Collection("Game")]
+[Collection(GameCollection.Name)]
 public sealed class HarnessTests
 {
     [Fact]

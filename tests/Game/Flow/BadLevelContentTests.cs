@@ -6,7 +6,7 @@ using RungRunner.Tests.Content;
 
 namespace RungRunner.Tests.Game.Flow;
 
-[Collection("Game")]
+[Collection(GameCollection.Name)]
 public sealed class BadLevelContentTests : IDisposable
 {
     private readonly string _root = Path.Combine(Path.GetTempPath(), "rr-flow-" + Guid.NewGuid().ToString("N"));

@@ -7,7 +7,7 @@ using RungRunner.Tests.Content;
 namespace RungRunner.Tests.Game.Flow;
 
 /// <summary>The shipped level list against the rules of the sequence and of the level design.</summary>
-[Collection("Game")]
+[Collection(GameCollection.Name)]
 public sealed class ShippedLevelListTests
 {
     private static readonly int[] s_Bonus = { 4, 9, 14, 19, 24, 29, 34, 39 };

@@ -7,7 +7,7 @@ using RungRunner.Tests.Game.Flow;
 namespace RungRunner.Tests.Game.Progression;
 
 /// <summary>The shipped hats shop: buying, wearing, the frame, the hat on the character, and the gift of gems.</summary>
-[Collection("Game")]
+[Collection(GameCollection.Name)]
 public sealed class HatsShopTests
 {
     private static (PlayThrough Play, StoreManager Shop) Open(MemoryKeyValueStore store)

@@ -6,7 +6,7 @@ using RungRunner.Tests.Game.Flow;
 
 namespace RungRunner.Tests.Game.Services;
 
-[Collection("Game")]
+[Collection(GameCollection.Name)]
 public class AnalyticsTests
 {
     [Theory]
