@@ -19,6 +19,10 @@ public sealed record GameBootOptions
     public ILogSink? Log { get; init; }
     public IAudioOutput? Audio { get; init; }
     public IHaptics? Haptics { get; init; }
+    /// <summary>The host's font metrics (a window's faces); null measures texts with fixed widths.</summary>
+    public IFontMetrics? Fonts { get; init; }
+    /// <summary>Where the world reads the pointer and keys; null leaves it to the host that runs it.</summary>
+    public IInputSource? Input { get; init; }
     /// <summary>
     /// Starts on this level of the level list (1-based) as a fresh run: the saved level, level number and level map
     /// are set to it before the scene opens. Null plays what the save holds.
@@ -71,7 +75,8 @@ public static class GameBoot
         return world;
     }
 
-    private static IKeyValueStore OpenStore(string? profile, ILogSink log)
+    /// <summary>The save store of a profile folder (in memory without one): the one place a store is opened.</summary>
+    public static IKeyValueStore OpenStore(string? profile, ILogSink log)
     {
         if (profile == null) return new MemoryKeyValueStore();
         try
@@ -93,6 +98,8 @@ public static class GameBoot
         Game.ClassWideState.Reset();
         world.SetService(options.Audio ?? new SilentAudioOutput());
         world.SetService(options.Haptics ?? new RecordingHaptics());
+        if (options.Fonts != null) world.SetService(options.Fonts);
+        if (options.Input != null) world.InputSource = options.Input;
 
         RegisterComponentTypes();
         Game.GameIcons.Register(world.Assets);
@@ -114,7 +121,7 @@ public static class GameBoot
             world.SceneSource = new ContentSceneSource(content, world.Assets);
             warmUp.GetAwaiter().GetResult();
 
-            if (options.StartLevel is { } level) StartOnLevel(world.RequireService<IKeyValueStore>(), content, level);
+            if (options.StartLevel is { } level) StartOnLevel(world.GetService<IKeyValueStore>(), content, level);
             string scene = options.Scene
                 ?? (content.Settings.TryGetValue(StartSceneSetting, out var s) ? s : FallbackScene);
             world.LoadSceneNow(scene);

@@ -1,10 +1,12 @@
-using System.Text.Json;
 using RungRunner.Engine;
 using RungRunner.Engine.Store;
 
 namespace RungRunner.App;
 
-/// <summary>One launch of the game: the world, the backend the options ask for, and the loop until it should stop.</summary>
+/// <summary>
+/// One launch of the game: reads what the flags ask for, sets up a live session or the replay of a recording, runs
+/// it and ends it (the summary, the recording's end or the replay's comparison, the screenshot).
+/// </summary>
 public sealed class GameRun
 {
     /// <summary>The profile folder's name under the platform's data folder, when no --profile is given.</summary>
@@ -41,153 +43,81 @@ public sealed class GameRun
     public string? ProfileDirectory { get; private set; }
     public string? RecordingPath { get; private set; }
 
-    public int Run() => _options.Replay != null ? RunReplay(_options.Replay) : RunLive();
+    public int Run()
+    {
+        if (_options.Replay != null) return RunReplay(_options.Replay);
+        if (_options.Report != null) return AnalyticsReport.Run(_options.Report, Console.Out, Console.Error);
+        if (_options.ValidateLevels) return new LevelValidator(ContentLoader.DefaultRoot).Run(Console.Out, Console.Error);
+        return RunLive();
+    }
 
     private int RunLive()
     {
-        if (_options.Report != null) return AnalyticsReport.Run(_options.Report, Console.Out, Console.Error);
-        if (_options.ValidateLevels) return new LevelValidator(ContentLoader.DefaultRoot).Run(Console.Out, Console.Error);
-        // The content check and the physics warm-up run while the store opens and the world boots (which waits for them).
+        // The content check and the physics warm-up run while the store and the window open (the boot waits for them).
         var started = GameBoot.Begin(ContentLoader.DefaultRoot);
         string profile = ProfilePaths.Resolve(_options.Profile, ProfileFolderName);
         ProfileDirectory = profile;
-        // Opened before anything is built: a profile that cannot be written stops the start with exit 1. A window
-        // opens meanwhile.
-        var opening = Task.Run(() => SqliteKeyValueStore.Open(profile, w => _log.Warning(w)));
-        SqliteKeyValueStore? store = null;
-        // The game writes through this, so a frame that faults halfway commits nothing of what it had written.
-        FrameWrites? writes = null;
-        bool faulted = false;
-        SessionRecorder? recorder = null;
-        World? world = null;
+        string? recordPath = _options.Record ?? (_options.Autoplay ? Path.Combine(profile, AutoplayRecordingName) : null);
+        RecordingPath = recordPath;
+        int? seed = _options.Seed;
         SessionClock? clock = null;
-        Desktop.DesktopBackend? window = null;
+        DateTime start = default;
+        if (recordPath != null)
+        {
+            // A recording must be replayable: the seed and the clock are fixed and written down.
+            seed ??= Random.Shared.Next();
+            start = DateTime.SpecifyKind(DateTime.Now, DateTimeKind.Unspecified);
+            clock = new SessionClock(start);
+        }
+        var setup = new SessionSetup
+        {
+            Options = _options,
+            Played = _options,
+            Log = _log,
+            // A profile that cannot be written stops the start with exit 1.
+            OpenStore = () => GameBoot.OpenStore(profile, _log),
+            // The game writes through the frame's writes, so a frame that faults halfway commits nothing of it.
+            FrameWrites = true,
+            StoreDecorator = StoreDecorator,
+            Recorder = recordPath == null ? null : store => StartRecording(recordPath, seed!.Value, start, store),
+            Services = settings => ServicesFor(settings, profile, _options),
+            Profile = profile,
+            Seed = seed,
+            Clock = clock,
+            InjectFaults = true,
+            Started = started,
+        };
+        using var session = GameSession.Open(setup);
         try
         {
-            World Boot()
-            {
-                store = opening.GetAwaiter().GetResult();
-                writes = new FrameWrites(store);
-                string? recordPath = _options.Record ?? (_options.Autoplay ? Path.Combine(profile, AutoplayRecordingName) : null);
-                RecordingPath = recordPath;
-                int? seed = _options.Seed;
-                if (recordPath != null)
-                {
-                    // A recording must be replayable: the seed and the clock are fixed and written down.
-                    seed ??= Random.Shared.Next();
-                    var start = DateTime.SpecifyKind(DateTime.Now, DateTimeKind.Unspecified);
-                    clock = new SessionClock(start);
-                    try
-                    {
-                        recorder = new SessionRecorder(recordPath, new SessionHeader
-                        {
-                            Args = RecordedArgs(_options),
-                            Seed = seed.Value,
-                            Start = start,
-                            Store = StoreSnapshot.Take(store)!,
-                        }, w => _log.Warning(w));
-                    }
-                    catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-                    {
-                        throw new ProfileException($"The recording {recordPath} cannot be written: {e.Message}", e);
-                    }
-                }
-                return GameBoot.Create(new GameBootOptions
-                {
-                    ProfileDirectory = profile,
-                    Store = StoreDecorator?.Invoke(writes) ?? writes,
-                    Seed = seed,
-                    Scene = _options.Level != null ? "Main" : _options.Scene,
-                    StartLevel = _options.Level,
-                    Log = _log,
-                    Clock = clock,
-                    Services = settings => ServicesFor(settings, profile, _options),
-                    Started = started,
-                });
-            }
-
-            if (_options.Headless) world = Boot();
-            else
-            {
-                // The window opens while the store opens and the world boots on another thread: neither waits for the
-                // other. Nothing in the boot draws, and the window wires the world in only once it is built.
-                var booting = Task.Run(Boot);
-                // The icons are painted meanwhile too, so the first frame only uploads them.
-                _ = Game.GameIcons.PaintAhead();
-                try
-                {
-                    window = OpenWindow(null, profile);
-                }
-                catch
-                {
-                    // A failed boot (a broken content file, a profile that cannot be written) is the one to report,
-                    // ahead of the window's failure.
-                    world = booting.GetAwaiter().GetResult();
-                    throw;
-                }
-                try
-                {
-                    world = booting.GetAwaiter().GetResult();
-                }
-                catch
-                {
-                    window.Dispose();
-                    throw;
-                }
-            }
-            if (clock != null) clock.World = world;
-            if (InjectedFault.FromEnvironment() is { } fault) world.ServiceSystems.Add(fault);
+            Play(session, replay: null);
             // The session's end is written while the world still stands, as a replay compares it.
-            void AtEnd()
-            {
-                writes!.Commit();
-                recorder?.Finish(Summary, store!);
-            }
-            return window == null ? RunHeadless(world, recorder, AtEnd) : RunWindow(window, world, recorder, null, AtEnd);
+            session.Commit();
+            session.Recorder?.Finish(Summary, session.Store);
+            return 0;
         }
         catch
         {
-            // Whatever stopped the run stopped it mid-frame or mid-start: what that frame had written is half-made
-            // and is dropped, and so is anything the faulted world writes while it is taken down.
-            faulted = true;
-            writes?.Abandon();
+            session.Fault();
             throw;
         }
-        finally
+    }
+
+    private SessionRecorder StartRecording(string path, int seed, DateTime start, IKeyValueStore store)
+    {
+        try
         {
-            recorder?.Dispose();
-            // The world goes first: its objects' OnDestroy may still use the services and save.
-            try
+            return new SessionRecorder(path, new SessionHeader
             {
-                world?.Dispose();
-            }
-            // A faulted world may fault again as it closes: the first fault is the one to report.
-            catch (Exception) when (faulted)
-            {
-            }
-            catch
-            {
-                writes?.Abandon();
-                throw;
-            }
-            finally
-            {
-                try
-                {
-                    world?.GetService<GameServices>()?.Dispose();
-                    // What the world wrote as it closed (nothing, after a fault) is kept before the store closes.
-                    writes?.Commit();
-                }
-                catch (ProfileException e)
-                {
-                    _log.Warning(e.Message);
-                }
-                finally
-                {
-                    // A store still opening when the start failed is closed too, so its lock is let go.
-                    (store ?? (opening.IsCompletedSuccessfully ? opening.Result : null))?.Dispose();
-                }
-            }
+                Args = RecordedArgs(_options),
+                Seed = seed,
+                Start = start,
+                Store = StoreSnapshot.Take(store)!,
+            }, w => _log.Warning(w));
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            throw new ProfileException($"The recording {path} cannot be written: {e.Message}", e);
         }
     }
 
@@ -209,76 +139,6 @@ public sealed class GameRun
         return services;
     }
 
-    private int RunHeadless(World world, SessionRecorder? recorder, Action? atEnd)
-    {
-        var backend = new HeadlessBackend();
-        var host = new GameHost(world, backend);
-        var autoplay = _options.Autoplay ? new Autoplay.AutoPlayer(world, backend.Script) : null;
-        recorder?.Attach(world);
-        Loop(host, autoplay, recorder, null);
-        Finish(host, world, autoplay, _options);
-        atEnd?.Invoke();
-        return 0;
-    }
-
-    /// <summary>The window the options ask for (a replay's recorded size first).</summary>
-    private Desktop.DesktopBackend OpenWindow(SessionFile? replay, string? profile)
-    {
-        var first = replay?.Frames.FirstOrDefault();
-        return new Desktop.DesktopBackend(new Desktop.DesktopOptions
-        {
-            Width = first is { Width: > 0 } f ? f.Width : _options.WindowWidth,
-            Height = first is { Height: > 0 } g ? g.Height : _options.WindowHeight,
-            Fullscreen = _options.Fullscreen,
-            ProfileDirectory = profile,
-            Title = $"Rung Runner {AppVersion.Number}",
-            IconFile = Path.Combine(AppContext.BaseDirectory, IconFileName),
-            // A size asked for on the command line wins over the remembered one and is not kept.
-            RememberPlacement = !_options.WindowGiven,
-            // A scripted run that ends on a frame number steps the game evenly, so the same frame shows the same
-            // moment on any machine (screenshots repeat).
-            FixedFrameTime = _options.Autoplay && _options.Frames != null ? 1f / 60f : null,
-        });
-    }
-
-    private int RunWindow(Desktop.DesktopBackend window, World world, SessionRecorder? recorder, SessionFile? replay, Action? atEnd)
-    {
-        using var backend = window;
-        backend.Attach(world);
-        var replayBackend = replay != null ? new ReplayBackend(backend, replay.Frames) : null;
-        var host = new GameHost(world, (IHostBackend?)replayBackend ?? backend);
-        backend.Stats = host.Stats;
-        // Asked for the figures: show them from the start too (F3 hides them).
-        backend.StatsShown = _options.Stats;
-        Autoplay.AutoPlayer? autoplay = null;
-        var recorded = replay != null ? RecordedOptions(replay) : _options;
-        if (recorded.Autoplay)
-        {
-            var script = new ScriptedInput();
-            // In a replay the player only keeps its counts; the input comes from the recording.
-            if (replay == null) world.InputSource = script;
-            autoplay = new Autoplay.AutoPlayer(world, script);
-        }
-        recorder?.Attach(world);
-        Loop(host, autoplay, recorder, replay != null ? (replayBackend!, replay) : null);
-        if (_options.Screenshot != null)
-        {
-            try
-            {
-                backend.SaveScreenshot(_options.Screenshot);
-            }
-            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-            {
-                throw new ProfileException($"The screenshot {_options.Screenshot} could not be saved: {e.Message}", e);
-            }
-        }
-        Finish(host, world, autoplay, recorded);
-        atEnd?.Invoke();
-        // Before the window closes: the objects' renderers let go of what they drew with.
-        world.Dispose();
-        return 0;
-    }
-
     /// <summary>Plays a recording back over the headless backend or a window, checking every frame against it.</summary>
     private int RunReplay(string path)
     {
@@ -297,148 +157,62 @@ public sealed class GameRun
         var store = new MemoryKeyValueStore();
         if (!StoreSnapshot.TryRestore(store, replay.Header.Store))
             throw new ReplayMismatchException($"{path} holds saved values that cannot be read.");
-        var clock = new SessionClock(replay.Header.Start);
         // The recorded session's services, writing their analytics into a scratch folder, not a real profile.
         string scratch = Directory.CreateTempSubdirectory("rung-runner-replay-").FullName;
-        var world = GameBoot.Create(new GameBootOptions
-        {
-            Store = store,
-            Seed = replay.Header.Seed,
-            Scene = recorded.Level != null ? "Main" : recorded.Scene,
-            StartLevel = recorded.Level,
-            Log = _log,
-            Clock = clock,
-            Services = settings => ServicesFor(settings, scratch, recorded),
-        });
-        clock.World = world;
         try
         {
-            PlayReplay(path, replay, recorded, world, store);
+            using var session = GameSession.Open(new SessionSetup
+            {
+                Options = _options,
+                Played = recorded,
+                Log = _log,
+                OpenStore = () => store,
+                Services = settings => ServicesFor(settings, scratch, recorded),
+                Seed = replay.Header.Seed,
+                Clock = new SessionClock(replay.Header.Start),
+                Replay = replay,
+            });
+            try
+            {
+                Play(session, replay);
+                // The replay's end against the recording's, while the world still stands (as the recording wrote it).
+                ReplayEnd.Compare(path, replay, FramesRun, Summary, store);
+            }
+            catch
+            {
+                session.Fault();
+                throw;
+            }
         }
         finally
         {
-            try
-            {
-                world.Dispose();
-            }
-            finally
-            {
-                world.GetService<GameServices>()?.Dispose();
-                try { Directory.Delete(scratch, true); } catch (IOException) { }
-            }
+            try { Directory.Delete(scratch, true); } catch (IOException) { }
         }
         return 0;
     }
 
-    private void PlayReplay(string path, SessionFile replay, LaunchOptions recorded, World world, MemoryKeyValueStore store)
+    /// <summary>Runs the session's frames, then takes the screenshot and prints the summary and figures asked for.</summary>
+    private void Play(GameSession session, SessionFile? replay)
     {
-        if (_options.Headless)
+        var played = replay != null ? RecordedOptions(replay) : _options;
+        FramesRun = new SessionRunner(session, _options.Frames, _options.Levels, AfterFrame).Run(replay);
+        if (session.Window != null && _options.Screenshot != null)
         {
-            var backend = new ReplayBackend(new HeadlessBackend(), replay.Frames);
-            var host = new GameHost(world, backend);
-            var autoplay = recorded.Autoplay ? new Autoplay.AutoPlayer(world, new ScriptedInput()) : null;
-            Loop(host, autoplay, null, (backend, replay));
-            Finish(host, world, autoplay, recorded);
-            CompareEnd(path, replay, store);
-        }
-        else
-        {
-            RunWindow(OpenWindow(replay, null), world, null, replay, () => CompareEnd(path, replay, store));
-        }
-    }
-
-    /// <summary>The replay's end against the recording's, while the world still stands (as the recording wrote it).</summary>
-    private void CompareEnd(string path, SessionFile replay, MemoryKeyValueStore store)
-    {
-        if (replay.End is { } end)
-        {
-            if (end.Summary != Summary)
-                throw new ReplayMismatchException($"The replay of {path} played all {FramesRun} frames but ended with {Summary ?? "no summary"} where the recording ended with {end.Summary ?? "no summary"}.");
-            var saved = StoreSnapshot.Take(store)!;
-            var differing = end.Store.Keys.Union(saved.Keys)
-                .Where(k => !end.Store.TryGetValue(k, out var a) || !saved.TryGetValue(k, out var b) || a != b)
-                .ToList();
-            if (differing.Count > 0)
-                throw new ReplayMismatchException($"The replay of {path} played all {FramesRun} frames but its saved values differ from the recording's: {string.Join(", ", differing.Take(5))}.");
-            Console.Error.WriteLine($"replay: all {FramesRun} frames, the summary and the saved values match the recording.");
-        }
-        else
-        {
-            Console.Error.WriteLine($"replay: all {FramesRun} frames match; the recording was cut short, so it has no end state to compare.");
-        }
-    }
-
-    /// <summary>A level that has not ended after this much game time is stuck; a headless run gives up on it.</summary>
-    private const int MaxFramesPerLevel = 60 * 60 * 10;
-
-    private void Loop(GameHost host, Autoplay.AutoPlayer? autoplay, SessionRecorder? recorder, (ReplayBackend Backend, SessionFile File)? replay)
-    {
-        var watch = new LevelWatch();
-        var levelsWanted = replay == null ? _options.Levels : null;
-        object? levelAtLastEnd = null;
-        int framesSinceEnd = 0, lastFinished = 0;
-        while (!host.Backend.CloseRequested && !host.World.QuitRequested)
-        {
-            if (replay is { } r)
+            try
             {
-                if (r.Backend.Done) break;
+                session.Window.SaveScreenshot(_options.Screenshot);
             }
-            else if (_options.Frames is { } frames && host.FramesRun >= frames) break;
-            if (levelsWanted is { } levels && autoplay != null)
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
             {
-                if (autoplay.Finished != lastFinished)
-                {
-                    lastFinished = autoplay.Finished;
-                    levelAtLastEnd = host.World.Singleton<Game.UIManager>();
-                    framesSinceEnd = 0;
-                }
-                // Stop once the last level has ended and the game has moved on (its progress saved).
-                if (autoplay.Finished >= levels && host.World.Singleton<Game.UIManager>() != levelAtLastEnd) break;
-                if (++framesSinceEnd > MaxFramesPerLevel)
-                    throw new TimeoutException($"level {autoplay.Finished + 1} did not end within {MaxFramesPerLevel} frames");
+                throw new ProfileException($"The screenshot {_options.Screenshot} could not be saved: {e.Message}", e);
             }
-            autoplay?.BeforeFrame();
-            int index = host.FramesRun;
-            host.RunFrame();
-            recorder?.AfterFrame(host.World);
-            if (replay is { } played)
-            {
-                var expected = played.File.Frames[index].Fingerprint;
-                if (WorldFingerprint.Of(host.World) != expected)
-                    throw new ReplayMismatchException($"The replay diverged from the recording at frame {index + 1} of {played.File.Frames.Count}.");
-            }
-            watch.Check(host.World);
-            AfterFrame?.Invoke(host, autoplay);
         }
-        host.Stats.Finish();
-        FramesRun = host.FramesRun;
-    }
-
-    private void Finish(GameHost host, World world, Autoplay.AutoPlayer? autoplay, LaunchOptions recorded)
-    {
-        if (recorded.Levels != null && autoplay != null) PrintSummary(world, autoplay);
-        if (_options.Stats) _out.WriteLine(host.Stats.ToJson());
-    }
-
-    private void PrintSummary(World world, Autoplay.AutoPlayer autoplay)
-    {
-        var store = world.RequireService<IKeyValueStore>();
-        var summary = new Dictionary<string, int>
+        if (played.Levels != null && session.Autoplay != null)
         {
-            ["started"] = autoplay.Started,
-            ["completed"] = autoplay.Completed,
-            ["failed"] = autoplay.Failed,
-            ["fights_won"] = autoplay.FightsWon,
-            ["fights_lost"] = autoplay.FightsLost,
-            ["fights_survived"] = autoplay.FightsSurvived,
-            ["displayed_level"] = store.GetInt(Game.LevelsManager.c_DisplayedLevelIndexKey, 1),
-            ["upgrades_bought"] = autoplay.UpgradesBought,
-            // Where the roster stands, as stored: the monster within its group and the group (its island), from 0.
-            ["monster_index"] = store.GetInt(Game.MonsterHolder.c_MonsterCurrentIndexKey, 0),
-            ["island_index"] = store.GetInt(Game.MonsterGroupsHolder.c_MonsterGroupCurrentIndexKey, 0),
-        };
-        Summary = JsonSerializer.Serialize(summary);
-        _out.WriteLine(Summary);
+            Summary = RunSummary.Of(session.Autoplay, session.World.GetService<IKeyValueStore>());
+            _out.WriteLine(Summary);
+        }
+        if (_options.Stats) _out.WriteLine(session.Host.Stats.ToJson());
     }
 
     /// <summary>The flags that shape the session, as a replay needs them: not where it was saved, recorded or shown.</summary>

@@ -27,7 +27,7 @@ public sealed class InjectedFault : IFrameSystem
     public void Run(World world)
     {
         if (++_frames < _frame) return;
-        world.RequireService<IKeyValueStore>().SetInt(HalfMadeKey, _frames);
+        world.GetService<IKeyValueStore>().SetInt(HalfMadeKey, _frames);
         throw new InvalidOperationException($"injected fault in frame {_frames}");
     }
 }

@@ -32,6 +32,8 @@ public sealed class RenderLevelBench : IBenchmark
         var result = new Dictionary<string, object>();
         var world = new World(1);
         using var backend = new DesktopBackend(new DesktopOptions { Width = 540, Height = 960, VSync = false, Audio = false });
+        world.SetService<IAudioOutput>(backend.Audio);
+        world.SetService<IFontMetrics>(backend.FontMetrics);
         backend.Attach(world);
         // The HUD draws the game's own icons (gem, sound).
         RungRunner.Game.GameIcons.Register(world.Assets);

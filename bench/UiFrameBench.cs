@@ -33,11 +33,12 @@ public sealed class UiFrameBench : IBenchmark
         if (!VirtualDisplay.Ensure(out var reason))
             return new Dictionary<string, object> { ["skipped"] = reason ?? "no display", ["goal"] = goal };
 
-        var world = GameBoot.Create(new GameBootOptions { Store = new MemoryKeyValueStore(), Seed = 1, Scene = "Main", Log = new MemoryLog() });
         using var backend = new DesktopBackend(new DesktopOptions { Width = 540, Height = 960, VSync = false, Audio = false });
+        var world = GameBoot.Create(new GameBootOptions
+        {
+            Store = new MemoryKeyValueStore(), Seed = 1, Scene = "Main", Log = new MemoryLog(), Audio = backend.Audio, Fonts = backend.FontMetrics,
+        });
         backend.Attach(world);
-        // Built again now the window's fonts measure the texts.
-        world.LoadSceneNow("Main");
         Raylib.SetTargetFPS(0);
         var host = new GameHost(world, backend);
         host.RunFrame();

@@ -101,22 +101,22 @@ public sealed class DesktopBackend : IHostBackend, IDisposable
     public bool StatsShown { get => _statsShown; set => _statsShown = value; }
     internal GpuCache Gpu => _gpu;
     internal FontSet Fonts => _fonts;
+    /// <summary>Texts are measured and broken into lines with the faces they are drawn in: a world's font metrics.</summary>
+    public IFontMetrics FontMetrics => _fonts;
 
     /// <summary>
-    /// Wires a world to this window: its audio output, its font metrics, and the engine's meshes, materials and shapes in its asset
-    /// store (the game's own icons and sounds it registers itself). Done on the first frame if not called before; call it before loading a scene.
+    /// Wires a world to this window: the engine's meshes, materials and shapes in its asset store (the game's own
+    /// icons and sounds it registers itself). Done on the first frame if not called before. The world must have been
+    /// built with this window's <see cref="Audio"/> and <see cref="FontMetrics"/>, so its first scene already sounds
+    /// and measures its texts as the window will.
     /// </summary>
     public void Attach(World world)
     {
         if (_attached == world) return;
+        if (!ReferenceEquals(world.TryGetService<IAudioOutput>(), Audio) || !ReferenceEquals(world.TryGetService<IFontMetrics>(), _fonts))
+            throw new InvalidOperationException("The world was built without this window's audio output and font metrics; hand them to it before its first scene loads.");
         _attached = world;
-        // A scene built before the window opened may have set the volume already (sound switched off): keep it.
-        if (world.GetService<IAudioOutput>() is { } earlier && !ReferenceEquals(earlier, Audio)) Audio.ListenerVolume = earlier.ListenerVolume;
-        world.SetService<IAudioOutput>(Audio);
-        // Texts are measured and broken into lines with the faces they are drawn in.
-        world.SetService<IFontMetrics>(_fonts);
         RenderAssets.Register(world.Assets);
-        world.InputSource ??= _input;
     }
 
     /// <summary>The window's icon from a PNG; a file that does not load leaves the system's icon.</summary>

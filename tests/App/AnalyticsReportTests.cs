@@ -4,7 +4,7 @@ using RungRunner.Tests.Support;
 
 namespace RungRunner.Tests.App;
 
-[Collection("Game")]
+[Collection(GameCollection.Name)]
 public class AnalyticsReportTests
 {
     private static string P(string kind, int level) =>

@@ -11,7 +11,7 @@ namespace RungRunner.Tests.App;
 /// The built-in player steers by what the track objects say they do: a gate's operand or a wall's number set in the
 /// level changes the lane it takes, and an object of a kind it has never heard of is read like any other.
 /// </summary>
-[Collection("Game")]
+[Collection(GameCollection.Name)]
 public sealed class AutoPlayerRuleTests : IDisposable
 {
     private readonly DirectoryInfo _folder = Directory.CreateTempSubdirectory("rr-rules-");

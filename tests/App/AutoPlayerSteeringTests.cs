@@ -10,7 +10,7 @@ namespace RungRunner.Tests.App;
 /// The built-in player's way across the track: it must not cut through a barrier on its way to a gate, whether the run
 /// starts a few frames sooner or later (a tap on the start screen shifts where each frame lands on the track).
 /// </summary>
-[Collection("Game")]
+[Collection(GameCollection.Name)]
 public sealed class AutoPlayerSteeringTests : IDisposable
 {
     private readonly DirectoryInfo _folder = Directory.CreateTempSubdirectory("rr-steering-");

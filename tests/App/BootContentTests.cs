@@ -3,7 +3,7 @@ using RungRunner.Engine;
 
 namespace RungRunner.Tests.App;
 
-[Collection("Game")]
+[Collection(GameCollection.Name)]
 public class BootContentTests
 {
     [Theory]

@@ -6,7 +6,7 @@ using RungRunner.Game;
 namespace RungRunner.Tests.App;
 
 /// <summary>--level N (a fresh run on level N) and --validate-levels on the command line.</summary>
-[Collection("Game")]
+[Collection(GameCollection.Name)]
 public sealed class LevelFlagsTests
 {
     [Theory]
@@ -49,7 +49,7 @@ public sealed class LevelFlagsTests
         store.SetInt("currentLevelIndexKey", 4);
         store.SetInt("displayedLevelIndexKey", 77);
         var world = GameBoot.Create(new GameBootOptions { Store = store, StartLevel = level, Scene = "Main", Log = new MemoryLog() });
-        var content = world.RequireService<ContentLoader>();
+        var content = world.GetService<ContentLoader>();
         var levels = world.Singleton<LevelsManager>()!;
         Assert.Equal(content.Levels[level - 1].Name, levels.CurrentLevel!.Name);
         Assert.Equal(level, levels.displayedLevelIndex);

@@ -4,7 +4,7 @@ using static RungRunner.App.LevelValidator;
 namespace RungRunner.Tests.App;
 
 /// <summary>The validator on three small levels: one fine, one nobody can win, one nobody can lose.</summary>
-[Collection("Game")]
+[Collection(GameCollection.Name)]
 public sealed class LevelValidatorTests : IDisposable
 {
     private readonly string _root = Path.Combine(Path.GetTempPath(), "rr-validate-" + Guid.NewGuid().ToString("N"));

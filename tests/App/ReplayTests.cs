@@ -6,7 +6,7 @@ namespace RungRunner.Tests.App;
 
 /// <summary>A recorded session replays to the same frames, saved values and summary; one that differs says where.</summary>
 /// <remarks>The game's class-wide values live as long as the process, so each session is a process of its own.</remarks>
-[Collection("Game")]
+[Collection(GameCollection.Name)]
 public sealed class ReplayTests : IDisposable
 {
     private readonly DirectoryInfo _folder = Directory.CreateTempSubdirectory("rr-replay-");

@@ -8,7 +8,7 @@ using RungRunner.Services;
 namespace RungRunner.Tests.App;
 
 /// <summary>The shipped splash scene, from a fresh profile and from one that has seen it before.</summary>
-[Collection("Game")]
+[Collection(GameCollection.Name)]
 public class SplashStartTests
 {
     private sealed class Start
@@ -33,8 +33,8 @@ public class SplashStartTests
         public FakeConnectivity Connectivity { get; }
         public HeadlessBackend Backend { get; }
         public GameHost Host { get; }
-        public RecordingEventAnalytics Events => (RecordingEventAnalytics)World.RequireService<IEventAnalytics>();
-        public RecordingGameAnalytics Game => (RecordingGameAnalytics)World.RequireService<IGameAnalytics>();
+        public RecordingEventAnalytics Events => (RecordingEventAnalytics)World.GetService<IEventAnalytics>();
+        public RecordingGameAnalytics Game => (RecordingGameAnalytics)World.GetService<IGameAnalytics>();
         public GameObject ConsentWindow => World.Find("UI/Canvas/ConsentWindow")!;
         public GameObject NoConnection => World.Find("UI/Canvas/NoConnection")!;
         public bool InMain => World.ActiveScene == "Main" && World.Singleton<UIManager>() != null;
@@ -96,7 +96,7 @@ public class SplashStartTests
             player.BeforeFrame();
             s.Host.RunFrame();
         }
-        Assert.True(player.Finished == 1, $"scene {s.World.ActiveScene}, consent {s.World.Find("UI/Canvas/ConsentWindow")?.ActiveSelf}, ui {UIManager.s_Instance?.World == s.World}, started {UIManager.s_Instance?.levelStarted}, frames {s.World.FrameCount}, x {s.World.Screen.Width}, adsinit {s.World.Find("AdsInit")?.ActiveSelf}, sdk {s.World.RequireService<IAdMediation>().IsInitialized}, fader {SceneFader.s_Instance?.World == s.World} {SceneFader.s_Instance?.IsDestroyed}, analytics {s.World.Find("Analytics")?.ActiveSelf}");
+        Assert.True(player.Finished == 1, $"scene {s.World.ActiveScene}, consent {s.World.Find("UI/Canvas/ConsentWindow")?.ActiveSelf}, ui {UIManager.s_Instance?.World == s.World}, started {UIManager.s_Instance?.levelStarted}, frames {s.World.FrameCount}, x {s.World.Screen.Width}, adsinit {s.World.Find("AdsInit")?.ActiveSelf}, sdk {s.World.GetService<IAdMediation>().IsInitialized}, fader {SceneFader.s_Instance?.World == s.World} {SceneFader.s_Instance?.IsDestroyed}, analytics {s.World.Find("Analytics")?.ActiveSelf}");
         Assert.Equal(["Level 1", "Level 1"], s.Events.Progressions.Select(p => p.Stage));
     }
 
@@ -104,8 +104,8 @@ public class SplashStartTests
     public void No_key_or_identifier_of_the_settings_reaches_the_log()
     {
         var s = new Start(new MemoryKeyValueStore());
-        s.World.RequireService<IBrowser>().Open("http://refused.example/");
-        var settings = s.World.RequireService<ServiceSettings>();
+        s.World.GetService<IBrowser>().Open("http://refused.example/");
+        var settings = s.World.GetService<ServiceSettings>();
         s.Host.RunFrames(60);
         foreach (var (_, message) in s.Log.Lines)
         {

@@ -6,7 +6,7 @@ using RungRunner.Engine.Store;
 namespace RungRunner.Tests.App;
 
 /// <summary>A level that can never end is said, naming the level and why, instead of running on silently.</summary>
-[Collection("Game")]
+[Collection(GameCollection.Name)]
 public sealed class StuckLevelTests : IDisposable
 {
     private readonly DirectoryInfo _folder = Directory.CreateTempSubdirectory("rr-stuck-");

@@ -56,7 +56,7 @@ public class ServicesWindowTests
                 var store = new MemoryKeyValueStore();
                 store.SetInt("displayedLevelIndexKey", 2);
                 using var s = WindowSession.Open("Main", services: settings => Desktop(settings, profile.FullName), store: store);
-                var ads = (DesktopAdMediation)s.World.RequireService<IAdMediation>();
+                var ads = (DesktopAdMediation)s.World.GetService<IAdMediation>();
                 ads.InitializeSdk();
                 Assert.True(s.Host.RunUntil(() => s.World.Singleton<ApplovinMAXManager>()!.IsRewardedAdReady(), 60 * 5));
                 var number = s.World.FindWithTag("Player")!.GetComponent<PlayerNumber>()!;

@@ -29,7 +29,7 @@ internal sealed class WindowSession : IDisposable
         var backend = new DesktopBackend(new DesktopOptions { Width = width, Height = height, Audio = false, VSync = false });
         try
         {
-            var world = GameBoot.Create(new GameBootOptions { Scene = scene, Audio = backend.Audio, Seed = 1, Services = services, Store = store });
+            var world = GameBoot.Create(new GameBootOptions { Scene = scene, Audio = backend.Audio, Fonts = backend.FontMetrics, Seed = 1, Services = services, Store = store });
             backend.Attach(world);
             return new WindowSession(backend, world);
         }

@@ -8,7 +8,7 @@ namespace RungRunner.Tests.Harness;
 /// an upgrade's icon flight, during a pause with a switch flipped),
 /// a few content mutations, a few input sessions, a short soak. Their full runs are in the README.
 /// </summary>
-[Collection("Game")]
+[Collection(GameCollection.Name)]
 public sealed class HarnessTests
 {
     [Fact]

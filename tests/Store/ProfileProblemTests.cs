@@ -8,7 +8,7 @@ namespace RungRunner.Tests.Store;
 /// A profile that cannot hold a save is said before anything plays, as an error naming the path, and the game
 /// exits with 1; a save that could not be written is never found at the first save.
 /// </summary>
-[Collection("Game")]
+[Collection(GameCollection.Name)]
 public sealed class ProfileProblemTests : IDisposable
 {
     private readonly TempProfile _profile = new();

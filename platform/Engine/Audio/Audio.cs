@@ -12,7 +12,7 @@ public static class Audio
 
     public static IAudioOutput OutputOf(World world)
     {
-        var output = world.GetService<IAudioOutput>();
+        var output = world.TryGetService<IAudioOutput>();
         if (output != null) return output;
         output = new SilentAudioOutput();
         world.SetService(output);

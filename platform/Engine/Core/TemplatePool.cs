@@ -44,7 +44,7 @@ public sealed class TemplatePool
     /// <summary>The world's pool of <paramref name="template"/>.</summary>
     public static TemplatePool For(World world, Template template)
     {
-        var pools = world.GetService<PoolSet>();
+        var pools = world.TryGetService<PoolSet>();
         if (pools == null)
         {
             pools = new PoolSet();

@@ -11,6 +11,9 @@ public sealed partial class World
 
     public bool SceneLoadPending => _pendingScene != null;
 
+    /// <summary>Raised with the scene's name once a load has built it: at start-up, or at the end of the frame that asked.</summary>
+    public event Action<string>? SceneLoaded;
+
     /// <summary>Loads a scene at once (start-up, tests). A broken scene throws and leaves the world as it was.</summary>
     public void LoadSceneNow(string name)
     {
@@ -35,6 +38,7 @@ public sealed partial class World
         {
             t_current = previous;
         }
+        SceneLoaded?.Invoke(name);
     }
 
     // Apart, so that no copy of the object list on this frame of the stack keeps the old scene reachable.
@@ -135,7 +139,7 @@ public sealed partial class World
     }
 
     // Everything saved during the frame is kept in one step, so keys saved together never part after a kill.
-    private void CommitStore() => GetService<Store.IKeyValueStore>()?.Commit();
+    private void CommitStore() => TryGetService<Store.IKeyValueStore>()?.Commit();
 
     private void FixedStepOnce()
     {

@@ -128,10 +128,26 @@ public sealed partial class World : IDisposable
         return (Registry<T>)r;
     }
 
-    public void SetService<T>(T service) where T : class => _services[typeof(T)] = service;
-    public T? GetService<T>() where T : class => _services.TryGetValue(typeof(T), out var s) ? (T)s : null;
-    public T RequireService<T>() where T : class =>
-        GetService<T>() ?? throw new InvalidOperationException($"No {typeof(T).Name} service is set up.");
+    /// <summary>
+    /// Hands the world a service. Each service is set once, by whoever builds the world, before its first scene
+    /// loads: a second one of the same type is refused, so nothing swaps a service under objects already using it.
+    /// </summary>
+    public void SetService<T>(T service) where T : class
+    {
+        ArgumentNullException.ThrowIfNull(service);
+        if (!_services.TryAdd(typeof(T), service))
+            throw new InvalidOperationException($"The {ServiceName(typeof(T))} service is set up already; a world takes each service once.");
+    }
+
+    /// <summary>The world's <typeparamref name="T"/>; a world without one is a wiring fault, named here.</summary>
+    public T GetService<T>() where T : class =>
+        TryGetService<T>() ?? throw new InvalidOperationException($"No {ServiceName(typeof(T))} service is set up in this world.");
+
+    /// <summary>The world's <typeparamref name="T"/>, or null: only for a service a world may run without.</summary>
+    public T? TryGetService<T>() where T : class => _services.TryGetValue(typeof(T), out var s) ? (T)s : null;
+
+    private static string ServiceName(Type type) =>
+        type.IsGenericType ? $"{type.Name[..type.Name.IndexOf('`')]}<{string.Join(", ", type.GetGenericArguments().Select(ServiceName))}>" : type.Name;
 
     public readonly struct CurrentScope : IDisposable
     {

@@ -10,7 +10,8 @@ public sealed class GameHost
     {
         World = world;
         Backend = backend;
-        world.InputSource = backend.Input;
+        // Whoever built the world chose its input; a bare world (engine tests) reads the backend's.
+        world.InputSource ??= backend.Input;
         _draw = backend.Draw;
     }
 

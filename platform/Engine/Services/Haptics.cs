@@ -1,17 +1,13 @@
 namespace RungRunner.Engine;
 
-/// <summary>The running world's haptics, as game code uses them. Without a haptics service nothing happens.</summary>
+/// <summary>The running world's haptics, as game code uses them (a world the game runs in always has them).</summary>
 public static class Haptics
 {
-    public static void Play(HapticPreset preset) => World.Current.GetService<IHaptics>()?.Play(preset);
+    public static void Play(HapticPreset preset) => World.Current.GetService<IHaptics>().Play(preset);
 
     public static bool Enabled
     {
-        get => World.Current.GetService<IHaptics>()?.Enabled ?? false;
-        set
-        {
-            var h = World.Current.GetService<IHaptics>();
-            if (h != null) h.Enabled = value;
-        }
+        get => World.Current.GetService<IHaptics>().Enabled;
+        set => World.Current.GetService<IHaptics>().Enabled = value;
     }
 }

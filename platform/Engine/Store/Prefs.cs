@@ -3,7 +3,7 @@ namespace RungRunner.Engine.Store;
 /// <summary>The running world's save store, as game code reads and writes it. Every set is kept at once.</summary>
 public static class Prefs
 {
-    private static IKeyValueStore Store => World.Current.RequireService<IKeyValueStore>();
+    private static IKeyValueStore Store => World.Current.GetService<IKeyValueStore>();
 
     public static int GetInt(string key, int defaultValue = 0) => Store.GetInt(key, defaultValue);
     public static float GetFloat(string key, float defaultValue = 0f) => Store.GetFloat(key, defaultValue);

@@ -4,7 +4,7 @@ using RungRunner.Game;
 
 namespace RungRunner.Tests.Game.Fight;
 
-[Collection("Game")]
+[Collection(GameCollection.Name)]
 public sealed class AimTests
 {
     /// <summary>A fight with aim mode armed after the hand-over, the character at the origin.</summary>

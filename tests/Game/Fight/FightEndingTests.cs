@@ -6,7 +6,7 @@ using RungRunner.Tests.Game.Flow;
 namespace RungRunner.Tests.Game.Fight;
 
 /// <summary>The three endings of a fight in the shipped fight levels (level 8 unless named), played by the autoplayer (or by nobody).</summary>
-[Collection("Game")]
+[Collection(GameCollection.Name)]
 public sealed class FightEndingTests
 {
     private const int Limit = 60 * 90;

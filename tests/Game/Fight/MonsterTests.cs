@@ -4,7 +4,7 @@ using RungRunner.Game;
 
 namespace RungRunner.Tests.Game.Fight;
 
-[Collection("Game")]
+[Collection(GameCollection.Name)]
 public sealed class MonsterTests
 {
     [Theory]

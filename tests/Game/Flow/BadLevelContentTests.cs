@@ -6,7 +6,7 @@ using RungRunner.Tests.Content;
 
 namespace RungRunner.Tests.Game.Flow;
 
-[Collection("Game")]
+[Collection(GameCollection.Name)]
 public sealed class BadLevelContentTests : IDisposable
 {
     private readonly string _root = Path.Combine(Path.GetTempPath(), "rr-flow-" + Guid.NewGuid().ToString("N"));
@@ -65,7 +65,7 @@ public sealed class BadLevelContentTests : IDisposable
         using var world = GameBoot.Create(new GameBootOptions { ContentRoot = _root, Store = new MemoryKeyValueStore(), Scene = "Main", Log = new MemoryLog() });
         using var entered = world.Enter();
         Assert.Equal("Level_1", LevelsManager.s_Instance!.CurrentLevel!.Name);
-        Assert.Equal(ShippedLevels.Names, world.RequireService<ContentLoader>().Levels.Select(l => l.Name));
+        Assert.Equal(ShippedLevels.Names, world.GetService<ContentLoader>().Levels.Select(l => l.Name));
     }
 
     private void Break(string file, string good, string bad)

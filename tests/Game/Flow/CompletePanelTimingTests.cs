@@ -6,7 +6,7 @@ using RungRunner.Game;
 namespace RungRunner.Tests.Game.Flow;
 
 /// <summary>When the level screens' buttons grow in.</summary>
-[Collection("Game")]
+[Collection(GameCollection.Name)]
 public sealed class CompletePanelTimingTests
 {
     [Fact]

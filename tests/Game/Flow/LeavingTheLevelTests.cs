@@ -4,7 +4,7 @@ using RungRunner.Game;
 namespace RungRunner.Tests.Game.Flow;
 
 /// <summary>A level that is already on its way out (a second press of the next-level button, a reload at the same time).</summary>
-[Collection("Game")]
+[Collection(GameCollection.Name)]
 public sealed class LeavingTheLevelTests
 {
     // what follows the first next-level press in the same scene

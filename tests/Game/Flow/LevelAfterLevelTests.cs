@@ -4,7 +4,7 @@ using RungRunner.Engine;
 namespace RungRunner.Tests.Game.Flow;
 
 /// <summary>Level after level, nothing of a gone level stays reachable: what the world keeps for reuse does not pile up.</summary>
-[Collection("Game")]
+[Collection(GameCollection.Name)]
 public sealed class LevelAfterLevelTests
 {
     [Fact]

@@ -3,7 +3,7 @@ using RungRunner.Game;
 
 namespace RungRunner.Tests.Game.Flow;
 
-[Collection("Game")]
+[Collection(GameCollection.Name)]
 public sealed class LevelEndingTests
 {
     [Theory]

@@ -5,7 +5,7 @@ using RungRunner.Game;
 namespace RungRunner.Tests.Game.Flow;
 
 /// <summary>The shipped level map draws the eye to the current cell: it pulses and its number stays readable.</summary>
-[Collection("Game")]
+[Collection(GameCollection.Name)]
 public sealed class LevelMapLookTests
 {
     [Theory]

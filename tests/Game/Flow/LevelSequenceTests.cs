@@ -3,7 +3,7 @@ using RungRunner.Game;
 
 namespace RungRunner.Tests.Game.Flow;
 
-[Collection("Game")]
+[Collection(GameCollection.Name)]
 public sealed class LevelSequenceTests
 {
     private static readonly int[] s_Bonus = { 4, 9, 14, 19, 24, 29 };

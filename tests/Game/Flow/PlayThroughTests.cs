@@ -5,7 +5,7 @@ using RungRunner.Tests.Content;
 
 namespace RungRunner.Tests.Game.Flow;
 
-[Collection("Game")]
+[Collection(GameCollection.Name)]
 public sealed class PlayThroughTests
 {
     [Fact]

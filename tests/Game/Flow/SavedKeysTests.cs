@@ -11,7 +11,7 @@ namespace RungRunner.Tests.Game.Flow;
 /// The saved keys are a stored format: a key spelled differently in a new version finds none of a player's progress.
 /// Every key is written here as the literal text players' save files hold.
 /// </summary>
-[Collection("Game")]
+[Collection(GameCollection.Name)]
 public sealed class SavedKeysTests : IDisposable
 {
     private readonly TempProfile _profile = new();

@@ -6,7 +6,7 @@ using RungRunner.Game;
 namespace RungRunner.Tests.Game.Flow;
 
 /// <summary>The start, complete and failed screens of the shipped "Main" scene, stepped frame by frame.</summary>
-[Collection("Game")]
+[Collection(GameCollection.Name)]
 public sealed class ScreenFlowTests
 {
     private static Vector2 Middle(PlayThrough p) => new(p.World.Screen.Width * 0.5f, p.World.Screen.Height * 0.3f);

@@ -7,7 +7,7 @@ using RungRunner.Tests.Content;
 namespace RungRunner.Tests.Game.Flow;
 
 /// <summary>The shipped level list against the rules of the sequence and of the level design.</summary>
-[Collection("Game")]
+[Collection(GameCollection.Name)]
 public sealed class ShippedLevelListTests
 {
     private static readonly int[] s_Bonus = { 4, 9, 14, 19, 24, 29, 34, 39 };
@@ -18,7 +18,7 @@ public sealed class ShippedLevelListTests
         Assert.Equal(40, ShippedLevels.Names.Count);
         Assert.Equal(Enumerable.Range(1, 40).Select(n => $"Level_{n}"), ShippedLevels.Names);
         BuildLevel(1);
-        var content = _world!.RequireService<ContentLoader>();
+        var content = _world!.GetService<ContentLoader>();
         for (int i = 0; i < 40; i++)
         {
             var level = BuildLevel(i + 1);

@@ -4,7 +4,7 @@ using RungRunner.Game;
 
 namespace RungRunner.Tests.Game.Missiles;
 
-[Collection("Game")]
+[Collection(GameCollection.Name)]
 public sealed class ButtonTests
 {
     private readonly MissileWorld _w = new();

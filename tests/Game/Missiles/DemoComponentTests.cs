@@ -5,7 +5,7 @@ using RungRunner.Game;
 
 namespace RungRunner.Tests.Game.Missiles;
 
-[Collection("Game")]
+[Collection(GameCollection.Name)]
 public sealed class DemoComponentTests
 {
     private static GameObject Tank(MissileWorld w, Vector3 at, CountingTemplate? explosion = null, float hitPoints = 100f, bool agent = true,

@@ -4,7 +4,7 @@ using RungRunner.Game;
 
 namespace RungRunner.Tests.Game.Missiles;
 
-[Collection("Game")]
+[Collection(GameCollection.Name)]
 public sealed class FlightTests
 {
     public static TheoryData<string, string> VariantsAndPlacements()

@@ -5,7 +5,7 @@ using RungRunner.Tests.Content.Fixtures;
 
 namespace RungRunner.Tests.Game.Missiles;
 
-[Collection("Game")]
+[Collection(GameCollection.Name)]
 public sealed class MissileContentTests
 {
     [Theory]

@@ -5,7 +5,7 @@ using RungRunner.Game;
 
 namespace RungRunner.Tests.Game.Missiles;
 
-[Collection("Game")]
+[Collection(GameCollection.Name)]
 public sealed class ShowcaseSceneTests
 {
     [Fact]

@@ -4,7 +4,7 @@ using RungRunner.Game;
 
 namespace RungRunner.Tests.Game.Missiles;
 
-[Collection("Game")]
+[Collection(GameCollection.Name)]
 public sealed class SpawningMissileTests
 {
     private static CountingTemplate Launcher(MissileWorld w, Template missile, int number, float tick = 0.1f) =>

@@ -4,7 +4,7 @@ using RungRunner.Game;
 
 namespace RungRunner.Tests.Game.Missiles;
 
-[Collection("Game")]
+[Collection(GameCollection.Name)]
 public sealed class TargetingTests
 {
     private static MissileScript Seeker(MissileWorld w, TargetType mode, float min = 0f, float max = 100f, float delay = 0f) =>

@@ -4,7 +4,7 @@ using RungRunner.Tests.Game.Flow;
 
 namespace RungRunner.Tests.Game.Missiles;
 
-[Collection("Game")]
+[Collection(GameCollection.Name)]
 public sealed class TurretFightTests
 {
     /// <summary>The shipped game started on level 18, the first whose fight is fought with the turret.</summary>

@@ -7,7 +7,7 @@ using RungRunner.Tests.Game.Flow;
 namespace RungRunner.Tests.Game.Progression;
 
 /// <summary>The shipped hats shop: buying, wearing, the frame, the hat on the character, and the gift of gems.</summary>
-[Collection("Game")]
+[Collection(GameCollection.Name)]
 public sealed class HatsShopTests
 {
     /// <summary>An icon's flight: 0.125 s of delay and 0.75 s in the air.</summary>

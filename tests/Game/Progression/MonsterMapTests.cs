@@ -7,7 +7,7 @@ using RungRunner.Tests.Game.Flow;
 namespace RungRunner.Tests.Game.Progression;
 
 /// <summary>The shipped monster map: the marker walks one target a time, keeps its place, and closes the map.</summary>
-[Collection("Game")]
+[Collection(GameCollection.Name)]
 public sealed class MonsterMapTests
 {
     private static (PlayThrough Play, MonsterMap Map) Open(MemoryKeyValueStore store)

@@ -9,7 +9,7 @@ namespace RungRunner.Tests.Game.Progression;
 /// The shipped roster of nine monsters on three islands, kill after kill in the eighth level (a fight level): the
 /// monster shown, the island built, the strip's cells and preview, and every stored key before and after the kill.
 /// </summary>
-[Collection("Game")]
+[Collection(GameCollection.Name)]
 public sealed class RosterCycleTests
 {
     private static MemoryKeyValueStore AtFight(int monster, int group, int reached, int place)

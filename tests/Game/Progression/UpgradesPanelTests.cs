@@ -8,7 +8,7 @@ using RungRunner.Tests.Store;
 namespace RungRunner.Tests.Game.Progression;
 
 /// <summary>The shipped upgrades panel on the start screen: prices, labels, the greyed-out state and the icon flight.</summary>
-[Collection("Game")]
+[Collection(GameCollection.Name)]
 public sealed class UpgradesPanelTests
 {
     /// <summary>An icon's flight: 0.125 s of delay and 0.75 s in the air.</summary>

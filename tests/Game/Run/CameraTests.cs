@@ -4,7 +4,7 @@ using RungRunner.Game;
 
 namespace RungRunner.Tests.Game.Run;
 
-[Collection("Game")]
+[Collection(GameCollection.Name)]
 public sealed class CameraTests
 {
     [Fact]

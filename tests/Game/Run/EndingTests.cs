@@ -4,7 +4,7 @@ using RungRunner.Game;
 
 namespace RungRunner.Tests.Game.Run;
 
-[Collection("Game")]
+[Collection(GameCollection.Name)]
 public sealed class EndingTests
 {
     /// <summary>Boards 2, 4 … 2048 in a row after the finish, met one after another as the character runs on.</summary>

@@ -6,7 +6,7 @@ using RungRunner.Game;
 namespace RungRunner.Tests.Game.Run;
 
 /// <summary>The damage flash reuses one material copy per player and the ladder's labels are made once.</summary>
-[Collection("Game")]
+[Collection(GameCollection.Name)]
 public sealed class FlashReuseTests
 {
     private static readonly Vector4 s_Red = new(1f, 0f, 0f, 1f);

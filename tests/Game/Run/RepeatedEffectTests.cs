@@ -3,7 +3,7 @@ using RungRunner.Game;
 namespace RungRunner.Tests.Game.Run;
 
 /// <summary>Effects that come again while the first is still running, or just after it.</summary>
-[Collection("Game")]
+[Collection(GameCollection.Name)]
 public sealed class RepeatedEffectTests
 {
     // A second flash 0.05 s into the first: by a content call, or by a second shrink (8 → 4 → 2).

@@ -9,7 +9,7 @@ namespace RungRunner.Tests.Game.Run;
 /// object used up, and the power-ups and gems it hands over. The built-in player steers by the first, so the two
 /// must never part.
 /// </summary>
-[Collection("Game")]
+[Collection(GameCollection.Name)]
 public sealed class TrackRuleTests
 {
     [Theory]

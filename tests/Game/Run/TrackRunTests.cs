@@ -5,7 +5,7 @@ using RungRunner.Game;
 namespace RungRunner.Tests.Game.Run;
 
 /// <summary>The real character running on a floor through the real track templates, contacts found by the physics.</summary>
-[Collection("Game")]
+[Collection(GameCollection.Name)]
 public sealed class TrackRunTests
 {
     [Fact]

@@ -3,7 +3,7 @@ using RungRunner.Engine;
 
 namespace RungRunner.Tests.Game.Run;
 
-[Collection("Game")]
+[Collection(GameCollection.Name)]
 public sealed class UiPressTests
 {
     [Fact]

@@ -7,7 +7,7 @@ using RungRunner.Tests.Game.Flow;
 namespace RungRunner.Tests.Game.Screens;
 
 /// <summary>What a desktop player expects: pause on focus loss and Escape, keys that steer and press buttons.</summary>
-[Collection("Game")]
+[Collection(GameCollection.Name)]
 public sealed class DesktopPlayTests
 {
     private static Vector2 Middle(PlayThrough p) => new(p.Backend.Width * 0.5f, p.Backend.Height * 0.4f);

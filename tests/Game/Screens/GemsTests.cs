@@ -6,7 +6,7 @@ using RungRunner.Tests.Game.Flow;
 namespace RungRunner.Tests.Game.Screens;
 
 /// <summary>The gem balance, its payouts and the icons that fly to the counter.</summary>
-[Collection("Game")]
+[Collection(GameCollection.Name)]
 public sealed class GemsTests
 {
     /// <summary>A memory store that counts the writes of each key.</summary>

@@ -7,7 +7,7 @@ using RungRunner.Tests.Game.Flow;
 namespace RungRunner.Tests.Game.Screens;
 
 /// <summary>The screens' fixed places in portrait and landscape, the safe area, the frame rate.</summary>
-[Collection("Game")]
+[Collection(GameCollection.Name)]
 public sealed class LayoutTests
 {
     public static TheoryData<string, float, float> Places => new()

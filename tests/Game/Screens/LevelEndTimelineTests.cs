@@ -5,7 +5,7 @@ using RungRunner.Tests.Game.Flow;
 namespace RungRunner.Tests.Game.Screens;
 
 /// <summary>The level end, second by second: what is due when after the complete panel shows.</summary>
-[Collection("Game")]
+[Collection(GameCollection.Name)]
 public sealed class LevelEndTimelineTests
 {
     private const float Frame = 1f / 60f;

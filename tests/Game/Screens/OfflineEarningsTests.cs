@@ -6,7 +6,7 @@ using RungRunner.Game;
 namespace RungRunner.Tests.Game.Screens;
 
 /// <summary>The gift of gems that is ready a fixed delay after the last claim.</summary>
-[Collection("Game")]
+[Collection(GameCollection.Name)]
 public sealed class OfflineEarningsTests
 {
     private static readonly DateTime Start = new(2026, 3, 14, 9, 30, 0);

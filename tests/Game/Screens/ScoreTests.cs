@@ -5,7 +5,7 @@ using RungRunner.Tests.Game.Flow;
 namespace RungRunner.Tests.Game.Screens;
 
 /// <summary>The level's score on the complete panel: the damage dealt to the monster.</summary>
-[Collection("Game")]
+[Collection(GameCollection.Name)]
 public sealed class ScoreTests
 {
     [Fact]

@@ -6,7 +6,7 @@ using RungRunner.Tests.Game.Flow;
 
 namespace RungRunner.Tests.Game.Services;
 
-[Collection("Game")]
+[Collection(GameCollection.Name)]
 public class AnalyticsTests
 {
     [Theory]
@@ -69,7 +69,7 @@ public class AnalyticsTests
         store.SetInt("displayedLevelIndexKey", displayedLevel);
         var p = new PlayThrough(store);
         new GameObject(p.World, "Analytics").AddComponent<AnalyticsManager>();
-        return (p, (RecordingEventAnalytics)p.World.RequireService<IEventAnalytics>(), (RecordingGameAnalytics)p.World.RequireService<IGameAnalytics>());
+        return (p, (RecordingEventAnalytics)p.World.GetService<IEventAnalytics>(), (RecordingGameAnalytics)p.World.GetService<IGameAnalytics>());
     }
 
     [Fact]
@@ -105,7 +105,7 @@ public class AnalyticsTests
     {
         var (p, _, _) = InMain(displayedLevel: 2);
         // Straight into "Main" there was no splash to initialise the SDK.
-        p.World.RequireService<IAdMediation>().InitializeSdk();
+        p.World.GetService<IAdMediation>().InitializeSdk();
         Assert.True(p.Until(() => ApplovinMAXManager.s_Instance?.IsRewardedAdReady() == true, 60));
         var number = p.World.FindWithTag("Player")!.GetComponent<PlayerNumber>()!;
         int before = number.currentNumber;

@@ -3,7 +3,7 @@ using RungRunner.Game;
 
 namespace RungRunner.Tests.Game.Services;
 
-[Collection("Game")]
+[Collection(GameCollection.Name)]
 public class ConsentTests
 {
     private static (ConsentManager Consent, GameObject Window, GameObject Events, GameObject Ads) Build(ServiceWorld w)

@@ -6,7 +6,7 @@ using RungRunner.Tests.Game.Flow;
 
 namespace RungRunner.Tests.Game.Services;
 
-[Collection("Game")]
+[Collection(GameCollection.Name)]
 public class ReviewTests
 {
     private static (PlayThrough P, FakeStoreReview Review) Load(int displayedLevel)
@@ -14,7 +14,7 @@ public class ReviewTests
         var store = new MemoryKeyValueStore();
         store.SetInt("displayedLevelIndexKey", displayedLevel);
         var p = new PlayThrough(store);
-        return (p, (FakeStoreReview)p.World.RequireService<IStoreReview>());
+        return (p, (FakeStoreReview)p.World.GetService<IStoreReview>());
     }
 
     [Theory]

@@ -3,7 +3,7 @@ using RungRunner.Game;
 
 namespace RungRunner.Tests.Game.Services;
 
-[Collection("Game")]
+[Collection(GameCollection.Name)]
 public class RewardedAdsTests
 {
     private sealed class Fixture
