@@ -96,6 +96,26 @@ public sealed class ShorthandTests
     }
 
     [Fact]
+    public void Instances_of_one_template_each_keep_their_own_shorthand_changes()
+    {
+        // Instances share their template's parts until they change one: a change made in place would reach the
+        // template and every other instance, so that only the last one written would show.
+        var (world, _) = World(("scenes/Row.json", """
+            { "objects": [ { "template": "Card", "name": "A", "rect": "pos 1,2", "mesh": "sphere" },
+                           { "template": "Card", "name": "B", "rect": "pos 3,4" },
+                           { "template": "Card", "name": "C" } ] }
+            """));
+        world.LoadSceneNow("Row");
+        var plain = world.Find("/C")!;
+
+        Assert.Equal(new Vector2(1, 2), world.Find("/A")!.GetComponent<RectTransform>()!.AnchoredPosition);
+        Assert.Equal(new Vector2(3, 4), world.Find("/B")!.GetComponent<RectTransform>()!.AnchoredPosition);
+        Assert.Same(world.Assets.Get<Mesh>("mesh:sphere"), world.Find("/A")!.GetComponent<MeshRenderer>()!.Mesh);
+        Assert.NotEqual(new Vector2(3, 4), plain.GetComponent<RectTransform>()!.AnchoredPosition);
+        Assert.NotSame(world.Assets.Get<Mesh>("mesh:sphere"), plain.GetComponent<MeshRenderer>()!.Mesh);
+    }
+
+    [Fact]
     public void A_rect_pair_may_be_one_parameter_holding_the_vector()
     {
         var (world, _) = World(

@@ -188,9 +188,10 @@ internal static class Shorthands
 
     private static ComponentNode Target(ObjectNode node, Type type, string path, ParseContext pc, bool merge)
     {
+        // An instance shares its template's components: the one it changes becomes its own first.
         if (merge)
-            foreach (var c in node.Components)
-                if (c.Type == type) return c;
+            for (int i = 0; i < node.Components.Count; i++)
+                if (node.Components[i].Type == type) return node.OwnComponent(i);
         var added = new ComponentNode(type, pc.File, path);
         node.Components.Add(added);
         return added;
