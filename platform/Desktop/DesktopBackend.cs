@@ -57,7 +57,9 @@ public sealed class DesktopBackend : IHostBackend, IDisposable
             if (options.Hidden) flags |= ConfigFlags.HiddenWindow;
             Raylib.SetConfigFlags(flags);
             int width = saved?.Width ?? options.Width, height = saved?.Height ?? options.Height;
+            StartTrace.Mark("InitWindow...");
             Raylib.InitWindow(Math.Max(64, width), Math.Max(64, height), options.Title);
+            StartTrace.Mark("InitWindow done");
         }
         finally
         {
@@ -75,11 +77,14 @@ public sealed class DesktopBackend : IHostBackend, IDisposable
         if (options.IconFile is { } iconFile && File.Exists(iconFile)) SetIcon(iconFile);
         if (saved != null) Place(saved);
         if (options.Fullscreen) ToggleFullscreen();
+        StartTrace.Mark("icon/placed");
         _gpu = new GpuCache();
         _fonts = fonts;
         _scene = new SceneRenderer(_gpu, _fonts);
         _ui = new UiRenderer(_gpu, _fonts);
+        StartTrace.Mark("renderers made");
         Audio = new RaylibAudioOutput(options.Audio);
+        StartTrace.Mark("audio made");
         RefreshRate = Raylib.GetMonitorRefreshRate(Raylib.GetCurrentMonitor());
         ApplyFrameRate(FrameRate.TargetFor(RefreshRate));
     }
@@ -196,9 +201,11 @@ public sealed class DesktopBackend : IHostBackend, IDisposable
     {
         Attach(world);
         _lastDrawn = world;
+        StartTrace.Mark("draw...");
         Raylib.BeginDrawing();
         _inFrame = true;
         Render(world);
+        StartTrace.Mark("rendered");
     }
 
     private void Render(World world)
@@ -267,7 +274,9 @@ public sealed class DesktopBackend : IHostBackend, IDisposable
         {
             // A shot that cannot be written must not leave the frame open or be retried every frame.
             _pendingShots.Clear();
+            StartTrace.Mark("present...");
             EndDrawing();
+            StartTrace.Mark("presented");
             _inFrame = false;
             _firstFrame = false;
         }
@@ -420,5 +429,6 @@ public sealed class DesktopBackend : IHostBackend, IDisposable
         _fonts.Dispose();
         _gpu.Dispose();
         Raylib.CloseWindow();
+        StartTrace.Mark("closed");
     }
 }

@@ -7,6 +7,7 @@ internal static class PhysicsWarmUp
 {
     public static void Run()
     {
+        StartTrace.Mark("physics warm-up...");
         using var world = new World(0);
         using (world.Enter())
         {
@@ -45,5 +46,6 @@ internal static class PhysicsWarmUp
             gate.GetComponent<Collider>()!.IsTrigger = false;
             world.Frame(World.FixedStep);
         }
+        StartTrace.Mark("physics warm-up done");
     }
 }
