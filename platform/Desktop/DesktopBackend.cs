@@ -87,6 +87,34 @@ public sealed class DesktopBackend : IHostBackend, IDisposable
         StartTrace.Mark("audio made");
         RefreshRate = Raylib.GetMonitorRefreshRate(Raylib.GetCurrentMonitor());
         ApplyFrameRate(FrameRate.TargetFor(RefreshRate));
+        StartTrace.Mark("warm-up...");
+        if (Environment.GetEnvironmentVariable("RR_NOWARM") != "1") WarmUpDrawing();
+        StartTrace.Mark("warm-up done");
+    }
+
+    /// <summary>
+    /// A software GL (Mesa's, on a machine without a GPU driver) compiles a variant of a shader for each new mix of
+    /// texture sampling and blending it is drawn with, on that first draw; the faces are uploaded on first use. Both
+    /// are done now, while the world boots, instead of in the first frame: each mix the first frame draws with is
+    /// drawn once into the corner pixel, which the first frame clears.
+    /// </summary>
+    private void WarmUpDrawing()
+    {
+        Rlgl.EnableScissorTest();
+        Rlgl.Scissor(0, 0, 1, 1);
+        try
+        {
+            int w = Raylib.GetScreenWidth(), h = Raylib.GetScreenHeight();
+            DrawSky(new System.Numerics.Vector4(0.1f, 0.1f, 0.12f, 1f), System.Numerics.Vector4.One, 0.5f, w, h);
+            Rlgl.DrawRenderBatchActive();
+            _scene.WarmUp(w, h);
+            _ui.WarmUp();
+            Rlgl.DrawRenderBatchActive();
+        }
+        finally
+        {
+            Rlgl.DisableScissorTest();
+        }
     }
 
     public IInputSource Input => _input;
@@ -206,6 +234,14 @@ public sealed class DesktopBackend : IHostBackend, IDisposable
         _inFrame = true;
         Render(world);
         StartTrace.Mark("rendered");
+        if (_firstFrame && Environment.GetEnvironmentVariable("RR_TWICE") == "1")
+        {
+            Rlgl.DrawRenderBatchActive();
+            StartTrace.Mark("flushed+finished");
+            Render(world);
+            Rlgl.DrawRenderBatchActive();
+            StartTrace.Mark("rendered again");
+        }
     }
 
     private void Render(World world)
