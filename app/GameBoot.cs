@@ -104,9 +104,7 @@ public static class GameBoot
         var check = content == null ? options.Started?.ContentCheck ?? StartContentCheck(options.ContentRoot) : null;
         try
         {
-            StartTrace.Mark("boot: registered");
             content ??= ContentLoader.Load(options.ContentRoot);
-            StartTrace.Mark("boot: content loaded");
             world.SetService(content);
             var settings = ServiceSettings.Read(content.Settings, File.Exists(Path.Combine(content.Root, ServiceSettings.File)));
             world.SetService(settings);
@@ -114,15 +112,12 @@ public static class GameBoot
             services.Install(world);
             world.SetService(services);
             world.SceneSource = new ContentSceneSource(content, world.Assets);
-            StartTrace.Mark("boot: services");
             warmUp.GetAwaiter().GetResult();
-            StartTrace.Mark("boot: warm-up waited");
 
             if (options.StartLevel is { } level) StartOnLevel(world.RequireService<IKeyValueStore>(), content, level);
             string scene = options.Scene
                 ?? (content.Settings.TryGetValue(StartSceneSetting, out var s) ? s : FallbackScene);
             world.LoadSceneNow(scene);
-            StartTrace.Mark("boot: scene loaded");
         }
         catch when (check != null)
         {
@@ -131,7 +126,6 @@ public static class GameBoot
             throw;
         }
         check?.GetAwaiter().GetResult();
-        StartTrace.Mark("boot: check waited");
     }
 
     /// <summary>
@@ -149,18 +143,7 @@ public static class GameBoot
         RegisterComponentTypes();
         var assets = new AssetStore();
         Game.GameIcons.Register(assets);
-        StartTrace.Mark("content check start");
-        var l = ContentLoader.Load(contentRoot);
-        StartTrace.Mark("content check loaded");
-        l.Validate(assets);
-        StartTrace.Mark("content check done");
-        if (Environment.GetEnvironmentVariable("RR_TWICE") == "1")
-        {
-            var a2 = new AssetStore();
-            Game.GameIcons.Register(a2);
-            ContentLoader.Load(contentRoot).Validate(a2);
-            StartTrace.Mark("content check 2 done");
-        }
+        ContentLoader.Load(contentRoot).Validate(assets);
     }, CancellationToken.None, TaskCreationOptions.LongRunning, TaskScheduler.Default);
 
     /// <summary>Saves level <paramref name="level"/> as the one to play, numbered and mapped as if reached by play.</summary>

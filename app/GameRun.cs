@@ -45,12 +45,10 @@ public sealed class GameRun
 
     private int RunLive()
     {
-        StartTrace.Mark("RunLive");
         if (_options.Report != null) return AnalyticsReport.Run(_options.Report, Console.Out, Console.Error);
         if (_options.ValidateLevels) return new LevelValidator(ContentLoader.DefaultRoot).Run(Console.Out, Console.Error);
         // The content check and the physics warm-up run while the store opens and the world boots (which waits for them).
         var started = GameBoot.Begin(ContentLoader.DefaultRoot);
-        StartTrace.Mark("begun");
         string profile = ProfilePaths.Resolve(_options.Profile, ProfileFolderName);
         ProfileDirectory = profile;
         // Opened before anything is built: a profile that cannot be written stops the start with exit 1. A window
@@ -69,7 +67,6 @@ public sealed class GameRun
             World Boot()
             {
                 store = opening.GetAwaiter().GetResult();
-                StartTrace.Mark("store open");
                 writes = new FrameWrites(store);
                 string? recordPath = _options.Record ?? (_options.Autoplay ? Path.Combine(profile, AutoplayRecordingName) : null);
                 RecordingPath = recordPath;
@@ -120,7 +117,6 @@ public sealed class GameRun
                 try
                 {
                     window = OpenWindow(null, profile);
-                    StartTrace.Mark("window open");
                 }
                 catch
                 {
@@ -132,7 +128,6 @@ public sealed class GameRun
                 try
                 {
                     world = booting.GetAwaiter().GetResult();
-                    StartTrace.Mark("boot waited");
                 }
                 catch
                 {
@@ -221,7 +216,6 @@ public sealed class GameRun
         var autoplay = _options.Autoplay ? new Autoplay.AutoPlayer(world, backend.Script) : null;
         recorder?.Attach(world);
         Loop(host, autoplay, recorder, null);
-        StartTrace.Mark("loop done");
         Finish(host, world, autoplay, _options);
         atEnd?.Invoke();
         return 0;
@@ -267,7 +261,6 @@ public sealed class GameRun
         }
         recorder?.Attach(world);
         Loop(host, autoplay, recorder, replay != null ? (replayBackend!, replay) : null);
-        StartTrace.Mark("loop done");
         if (_options.Screenshot != null)
         {
             try

@@ -10,7 +10,6 @@ public static class Program
 
     public static int Main(string[] args)
     {
-        StartTrace.Mark("Main");
         var options = LaunchOptions.Parse(args, out var error);
         if (options == null)
         {

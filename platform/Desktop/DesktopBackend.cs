@@ -57,9 +57,7 @@ public sealed class DesktopBackend : IHostBackend, IDisposable
             if (options.Hidden) flags |= ConfigFlags.HiddenWindow;
             Raylib.SetConfigFlags(flags);
             int width = saved?.Width ?? options.Width, height = saved?.Height ?? options.Height;
-            StartTrace.Mark("InitWindow...");
             Raylib.InitWindow(Math.Max(64, width), Math.Max(64, height), options.Title);
-            StartTrace.Mark("InitWindow done");
         }
         finally
         {
@@ -77,19 +75,14 @@ public sealed class DesktopBackend : IHostBackend, IDisposable
         if (options.IconFile is { } iconFile && File.Exists(iconFile)) SetIcon(iconFile);
         if (saved != null) Place(saved);
         if (options.Fullscreen) ToggleFullscreen();
-        StartTrace.Mark("icon/placed");
         _gpu = new GpuCache();
         _fonts = fonts;
         _scene = new SceneRenderer(_gpu, _fonts);
         _ui = new UiRenderer(_gpu, _fonts);
-        StartTrace.Mark("renderers made");
         Audio = new RaylibAudioOutput(options.Audio);
-        StartTrace.Mark("audio made");
         RefreshRate = Raylib.GetMonitorRefreshRate(Raylib.GetCurrentMonitor());
         ApplyFrameRate(FrameRate.TargetFor(RefreshRate));
-        StartTrace.Mark("warm-up...");
-        if (Environment.GetEnvironmentVariable("RR_NOWARM") != "1") WarmUpDrawing();
-        StartTrace.Mark("warm-up done");
+        WarmUpDrawing();
     }
 
     /// <summary>
@@ -229,19 +222,9 @@ public sealed class DesktopBackend : IHostBackend, IDisposable
     {
         Attach(world);
         _lastDrawn = world;
-        StartTrace.Mark("draw...");
         Raylib.BeginDrawing();
         _inFrame = true;
         Render(world);
-        StartTrace.Mark("rendered");
-        if (_firstFrame && Environment.GetEnvironmentVariable("RR_TWICE") == "1")
-        {
-            Rlgl.DrawRenderBatchActive();
-            StartTrace.Mark("flushed+finished");
-            Render(world);
-            Rlgl.DrawRenderBatchActive();
-            StartTrace.Mark("rendered again");
-        }
     }
 
     private void Render(World world)
@@ -310,9 +293,7 @@ public sealed class DesktopBackend : IHostBackend, IDisposable
         {
             // A shot that cannot be written must not leave the frame open or be retried every frame.
             _pendingShots.Clear();
-            StartTrace.Mark("present...");
             EndDrawing();
-            StartTrace.Mark("presented");
             _inFrame = false;
             _firstFrame = false;
         }
@@ -465,6 +446,5 @@ public sealed class DesktopBackend : IHostBackend, IDisposable
         _fonts.Dispose();
         _gpu.Dispose();
         Raylib.CloseWindow();
-        StartTrace.Mark("closed");
     }
 }

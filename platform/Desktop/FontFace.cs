@@ -43,9 +43,7 @@ internal sealed unsafe class FontFace : IDisposable
     public static Prepared Prepare(string pattern)
     {
         var prepared = new Prepared();
-        StartTrace.Mark("font find " + pattern);
         var path = FindSystemFont(pattern);
-        StartTrace.Mark("font found " + pattern);
         if (path == null) return prepared;
         int size = 0;
         byte* data = Raylib.LoadFileData(path, ref size);
@@ -81,7 +79,6 @@ internal sealed unsafe class FontFace : IDisposable
         {
             Raylib.UnloadFileData(data);
         }
-        StartTrace.Mark("font prepared " + pattern);
         return prepared;
     }
 

@@ -51,13 +51,11 @@ internal sealed class FontSet : IFontMetrics, IDisposable
     private void Upload()
     {
         if (_regular != null) return;
-        StartTrace.Mark("font upload...");
         using var regular = _preparingRegular!.GetAwaiter().GetResult();
         using var bold = _preparingBold!.GetAwaiter().GetResult();
         _preparingRegular = _preparingBold = null;
         _regular = regular.Finish();
         _bold = bold.Finish();
-        StartTrace.Mark("font uploaded");
     }
 
     public void Dispose()

@@ -83,14 +83,11 @@ internal sealed unsafe class SceneRenderer : IDisposable
         var amb = light?.Ambient ?? s_defaultAmbient;
         _shader.SetLight(lightDir, lightCol, new Vector3(amb.X, amb.Y, amb.Z));
 
-        StartTrace.Mark("scene: collect");
         Collect(world, frustum);
         for (int i = 0; i < _opaque.Count; i++) DrawMesh(_opaque[i]);
         DrawShadows();
-        StartTrace.Mark("scene: opaque queued");
 
         Rlgl.DrawRenderBatchActive();
-        StartTrace.Mark("scene: opaque flushed");
         Rlgl.DisableDepthMask();
         for (int i = 0; i < _blended.Count; i++) DrawMesh((MeshRenderer)_blended[i].Item);
         Rlgl.DisableBackfaceCulling();
@@ -103,7 +100,6 @@ internal sealed unsafe class SceneRenderer : IDisposable
         Rlgl.EnableBackfaceCulling();
         Rlgl.SetCullFace(CullBack);
         Raylib.EndMode3D();
-        StartTrace.Mark("scene: done");
     }
 
     /// <summary>
