@@ -82,6 +82,32 @@ public sealed class DesktopBackend : IHostBackend, IDisposable
         Audio = new RaylibAudioOutput(options.Audio);
         RefreshRate = Raylib.GetMonitorRefreshRate(Raylib.GetCurrentMonitor());
         ApplyFrameRate(FrameRate.TargetFor(RefreshRate));
+        WarmUpDrawing();
+    }
+
+    /// <summary>
+    /// A software GL (Mesa's, on a machine without a GPU driver) compiles a variant of a shader for each new mix of
+    /// texture sampling and blending it is drawn with, on that first draw; the faces are uploaded on first use. Both
+    /// are done now, while the world boots, instead of in the first frame: each mix the first frame draws with is
+    /// drawn once into the corner pixel, which the first frame clears.
+    /// </summary>
+    private void WarmUpDrawing()
+    {
+        Rlgl.EnableScissorTest();
+        Rlgl.Scissor(0, 0, 1, 1);
+        try
+        {
+            int w = Raylib.GetScreenWidth(), h = Raylib.GetScreenHeight();
+            DrawSky(new System.Numerics.Vector4(0.1f, 0.1f, 0.12f, 1f), System.Numerics.Vector4.One, 0.5f, w, h);
+            Rlgl.DrawRenderBatchActive();
+            _scene.WarmUp(w, h);
+            _ui.WarmUp();
+            Rlgl.DrawRenderBatchActive();
+        }
+        finally
+        {
+            Rlgl.DisableScissorTest();
+        }
     }
 
     public IInputSource Input => _input;

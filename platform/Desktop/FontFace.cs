@@ -6,7 +6,7 @@ using RungRunner.Engine;
 namespace RungRunner.Desktop;
 
 /// <summary>
-/// One loaded TrueType face (a system font found through fontconfig) with the glyphs the game writes, at a large size
+/// One loaded TrueType face (a system font, found in the usual places or through fontconfig) with the glyphs the game writes, at a large size
 /// with mipmaps and trilinear filtering so it stays crisp from small print to big headlines. Raylib's own font when
 /// no file is found.
 /// </summary>
@@ -130,8 +130,21 @@ internal sealed unsafe class FontFace : IDisposable
         return list.Distinct().ToArray();
     }
 
-    /// <summary>The font file fontconfig picks for the pattern, or a well-known path; null when there is none.</summary>
+    /// <summary>
+    /// The face's file: the usual places first (DejaVu on Linux, Arial elsewhere), then the file fontconfig picks for
+    /// the pattern; null when there is none. Asking fontconfig starts a process, which a start-up should not wait
+    /// for when the file is where it always is.
+    /// </summary>
     private static string? FindSystemFont(string pattern)
+    {
+        bool bold = pattern.Contains("bold", StringComparison.OrdinalIgnoreCase);
+        string[] known = bold
+            ? ["/usr/share/fonts/truetype/dejavu/DejaVuSans-Bold.ttf", "/usr/share/fonts/TTF/DejaVuSans-Bold.ttf", "C:/Windows/Fonts/arialbd.ttf", "/System/Library/Fonts/Supplemental/Arial Bold.ttf"]
+            : ["/usr/share/fonts/truetype/dejavu/DejaVuSans.ttf", "/usr/share/fonts/TTF/DejaVuSans.ttf", "C:/Windows/Fonts/arial.ttf", "/System/Library/Fonts/Supplemental/Arial.ttf"];
+        return known.FirstOrDefault(File.Exists) ?? AskFontconfig(pattern);
+    }
+
+    private static string? AskFontconfig(string pattern)
     {
         try
         {
@@ -142,23 +155,18 @@ internal sealed unsafe class FontFace : IDisposable
                 UseShellExecute = false,
             };
             using var p = Process.Start(psi);
-            if (p != null)
-            {
-                string file = p.StandardOutput.ReadToEnd().Trim();
-                p.WaitForExit(2000);
-                if (file.Length > 0 && File.Exists(file) && (file.EndsWith(".ttf", StringComparison.OrdinalIgnoreCase) || file.EndsWith(".otf", StringComparison.OrdinalIgnoreCase)))
-                    return file;
-            }
+            if (p == null) return null;
+            string file = p.StandardOutput.ReadToEnd().Trim();
+            p.WaitForExit(2000);
+            return file.Length > 0 && File.Exists(file) && (file.EndsWith(".ttf", StringComparison.OrdinalIgnoreCase) || file.EndsWith(".otf", StringComparison.OrdinalIgnoreCase))
+                ? file
+                : null;
         }
         catch (Exception e) when (e is System.ComponentModel.Win32Exception or InvalidOperationException or IOException)
         {
-            // No fontconfig on this machine: fall through to the usual places.
+            // No fontconfig on this machine either.
+            return null;
         }
-        bool bold = pattern.Contains("bold", StringComparison.OrdinalIgnoreCase);
-        string[] known = bold
-            ? new[] { "/usr/share/fonts/truetype/dejavu/DejaVuSans-Bold.ttf", "/usr/share/fonts/TTF/DejaVuSans-Bold.ttf", "C:/Windows/Fonts/arialbd.ttf", "/System/Library/Fonts/Supplemental/Arial Bold.ttf" }
-            : new[] { "/usr/share/fonts/truetype/dejavu/DejaVuSans.ttf", "/usr/share/fonts/TTF/DejaVuSans.ttf", "C:/Windows/Fonts/arial.ttf", "/System/Library/Fonts/Supplemental/Arial.ttf" };
-        return known.FirstOrDefault(File.Exists);
     }
 
     /// <summary>The glyph slot for a codepoint; '?' for one not loaded.</summary>

@@ -102,6 +102,53 @@ internal sealed unsafe class SceneRenderer : IDisposable
         Raylib.EndMode3D();
     }
 
+    /// <summary>
+    /// Draws once with each shader, texture kind and blending the scene uses (see <see cref="DesktopBackend"/>'s
+    /// warm-up): a lit and an unlit box, white and smooth-textured, the shadows' and labels' quads, and additive particles.
+    /// </summary>
+    public void WarmUp(int width, int height)
+    {
+        var box = _gpu.Get(s_warmBox);
+        var rlCam = new Camera3D(Vector3.Zero, Vector3.UnitZ, Vector3.UnitY, 60f, CameraProjection.Perspective);
+        Raylib.BeginMode3D(rlCam);
+        Rlgl.SetMatrixProjection(Gl.ToRaylib(Gl.Perspective(60f, (float)width / Math.Max(1, height), 0.3f, 100f)));
+        Rlgl.SetMatrixModelView(Gl.ToRaylib(Matrix4x4.CreateLookAt(new Vector3(0f, 0f, 5f), Vector3.Zero, Vector3.UnitY)));
+        Rlgl.SetCullFace(CullFront);
+        _shader.SetLight(Vector3.Normalize(new Vector3(-0.4f, -1f, 0.5f)), new Vector3(0.75f), new Vector3(0.45f, 0.48f, 0.55f));
+        foreach (var tex in new[] { _gpu.White, _soft })
+        {
+            foreach (bool lit in new[] { true, false })
+            {
+                _material.Maps[0].Texture = tex;
+                Gl.SetAlbedo(ref _material, Color.White);
+                _shader.SetSurface(lit, Vector3.Zero);
+                Raylib.DrawMesh(box, _material, Matrix4x4.Identity);
+            }
+        }
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.DisableDepthMask();
+        Rlgl.DisableBackfaceCulling();
+        foreach (var id in new[] { _soft.Id, _dot.Id, _gpu.White.Id, _fonts.Bold.Texture.Id })
+        {
+            QuadBatch.Begin(id);
+            QuadBatch.Quad(Color.White, new Vector3(-1f, 1f, 0f), new Vector3(-1f, -1f, 0f), new Vector3(1f, -1f, 0f), new Vector3(1f, 1f, 0f), 0f, 0f, 1f, 1f);
+            QuadBatch.End();
+            Rlgl.DrawRenderBatchActive();
+        }
+        Rlgl.SetBlendMode(BlendMode.Additive);
+        QuadBatch.Begin(_soft.Id);
+        QuadBatch.Quad(Color.White, new Vector3(-1f, 1f, 0f), new Vector3(-1f, -1f, 0f), new Vector3(1f, -1f, 0f), new Vector3(1f, 1f, 0f), 0f, 0f, 1f, 1f);
+        QuadBatch.End();
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.SetBlendMode(BlendMode.Alpha);
+        Rlgl.EnableDepthMask();
+        Rlgl.EnableBackfaceCulling();
+        Rlgl.SetCullFace(CullBack);
+        Raylib.EndMode3D();
+    }
+
+    private static readonly Engine.Mesh s_warmBox = Meshes.Box();
+
     private void Collect(World world, in Frustum frustum)
     {
         _opaque.Clear();

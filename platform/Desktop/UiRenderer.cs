@@ -50,6 +50,21 @@ internal sealed class UiRenderer
         Rlgl.EnableBackfaceCulling();
     }
 
+    /// <summary>Draws once with each texture kind the UI uses: white, the rounded panel and both faces (see <see cref="SceneRenderer.WarmUp"/>).</summary>
+    public void WarmUp()
+    {
+        Rlgl.DisableDepthTest();
+        Rlgl.DisableBackfaceCulling();
+        foreach (var id in new[] { _gpu.White.Id, _gpu.Get(_rounded.Texture).Id, _fonts.Regular.Texture.Id, _fonts.Bold.Texture.Id })
+        {
+            QuadBatch.Begin(id);
+            QuadBatch.Quad(Color.White, 0f, 0f, 2f, 2f, 0f, 0f, 1f, 1f);
+            QuadBatch.End();
+            Rlgl.DrawRenderBatchActive();
+        }
+        Rlgl.EnableBackfaceCulling();
+    }
+
     // ---- Images -------------------------------------------------------------------------------------------------
     private void DrawImage(Image img)
     {

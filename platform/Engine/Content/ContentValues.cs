@@ -72,6 +72,10 @@ internal static class ContentValues
         return doc.RootElement.Clone();
     }
 
+    public static JsonElement Bool(bool value) => value ? s_true : s_false;
+
+    private static readonly JsonElement s_true = JsonElement.Parse("true"), s_false = JsonElement.Parse("false");
+
     public static JsonElement Array(IReadOnlyList<JsonElement> items)
     {
         var buffer = new ArrayBufferWriter<byte>();
@@ -203,7 +207,8 @@ internal static class ContentValues
         }
     }
 
-    private static JsonElement Text(string s)
+    /// <summary>A JSON string holding <paramref name="s"/> as it is.</summary>
+    public static JsonElement Text(string s)
     {
         var buffer = new ArrayBufferWriter<byte>();
         using (var writer = new Utf8JsonWriter(buffer, s_writerOptions)) writer.WriteStringValue(s);

@@ -110,22 +110,22 @@ internal static class Shorthands
             // A word's kind is seen once its parameters are filled in ("${skin}" may be a colour); the value handed on
             // keeps them, so each variant of a template fills in its own.
             var word = written.Length > 1 && written[0] == '$' && ContentValues.IsName(written.AsSpan(1)) ? "${" + written[1..] + "}" : written;
-            var filled = word.Contains('$') ? ContentJson.ReadString(pc.Resolve(JsonSerializer.SerializeToElement(word), path), pc.File, path, "a word of a mesh") : word;
+            var filled = word.Contains('$') ? ContentJson.ReadString(pc.Resolve(ContentValues.Text(word), path), pc.File, path, "a word of a mesh") : word;
             if (filled is "shadow" or "noshadow")
             {
                 if (word != filled) throw pc.Error(path, $"'{filled}' is written as it is, not made from parameters ('{written}')");
                 Once(shadow, "shadow", path, pc);
-                shadow = JsonSerializer.SerializeToElement(filled == "shadow");
+                shadow = ContentValues.Bool(filled == "shadow");
             }
             else if (filled.StartsWith('#') || filled.StartsWith(MaterialPrefix, StringComparison.Ordinal))
             {
                 Once(material, "material", path, pc);
-                material = JsonSerializer.SerializeToElement(filled.StartsWith('#') ? MaterialPrefix + word : word);
+                material = ContentValues.Text(filled.StartsWith('#') ? MaterialPrefix + word : word);
             }
             else
             {
                 Once(mesh, "mesh", path, pc);
-                mesh = JsonSerializer.SerializeToElement(filled.StartsWith(MeshPrefix, StringComparison.Ordinal) ? word : MeshPrefix + word);
+                mesh = ContentValues.Text(filled.StartsWith(MeshPrefix, StringComparison.Ordinal) ? word : MeshPrefix + word);
             }
         }
         var target = Target(node, typeof(MeshRenderer), path, pc, merge);
@@ -161,7 +161,7 @@ internal static class Shorthands
     private static JsonElement Pair(string[] words, int at, string word, string path, ParseContext pc)
     {
         if (at >= words.Length) throw pc.Error(path, $"'{word}' needs two numbers written X,Y");
-        if (ParameterName(words[at]) is { } whole) return JsonSerializer.SerializeToElement("$" + whole);
+        if (ParameterName(words[at]) is { } whole) return ContentValues.Text("$" + whole);
         var parts = words[at].Split(',');
         if (parts.Length != 2) throw pc.Error(path, $"'{word}' needs two numbers written X,Y, not '{words[at]}'");
         var items = new JsonElement[2];
@@ -169,7 +169,7 @@ internal static class Shorthands
         {
             var part = parts[k];
             if (ParameterName(part) is { } name)
-                items[k] = JsonSerializer.SerializeToElement("$" + name);
+                items[k] = ContentValues.Text("$" + name);
             else if (double.TryParse(part, NumberStyles.Float, CultureInfo.InvariantCulture, out double v) && double.IsFinite(v))
                 items[k] = ContentValues.Number(v);
             else

@@ -10,6 +10,8 @@ internal static class PhysicsWarmUp
         using var world = new World(0);
         using (world.Enter())
         {
+            // Its contact records are thrown away with it: the real world grows its own.
+            PhysicsWorld.Of(world, warmContacts: false);
             var ground = new GameObject(world, "ground");
             ground.AddComponent<BoxCollider>().Size = new Vector3(20f, 1f, 20f);
             ground.Transform.Position = new Vector3(0f, -0.5f, 0f);

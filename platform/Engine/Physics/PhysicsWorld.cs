@@ -45,7 +45,7 @@ internal sealed partial class PhysicsWorld : IFixedStepSystem, ITransformListene
 
     private readonly World _owner;
 
-    private PhysicsWorld(World owner)
+    private PhysicsWorld(World owner, bool warmContacts)
     {
         _owner = owner;
         _triggers = new TriggerTracker(_events);
@@ -59,18 +59,21 @@ internal sealed partial class PhysicsWorld : IFixedStepSystem, ITransformListene
         _world.SolveMode = Jitter2.SolveMode.Deterministic;
         _world.DynamicTree.EnableAutomaticOptimization = false;
         _queries = new PhysicsQueries(_world);
-        WarmContacts();
+        if (warmContacts) WarmContacts();
     }
 
     public int BodyCount => _staticLinks.Count + _bodyLinks.Count;
     internal JWorld Library => _world;
 
-    /// <summary>The physics of <paramref name="world"/>, created by the first collider or body.</summary>
-    public static PhysicsWorld Of(World world)
+    /// <summary>
+    /// The physics of <paramref name="world"/>, created by the first collider or body. A world that is thrown away
+    /// soon (the warm-up's) skips growing the library's contact records, which only its own play would use.
+    /// </summary>
+    public static PhysicsWorld Of(World world, bool warmContacts = true)
     {
         if (world.PhysicsSystem is PhysicsWorld p) return p;
         if (world.PhysicsSystem != null) throw new InvalidOperationException("The world already runs another physics system.");
-        p = new PhysicsWorld(world);
+        p = new PhysicsWorld(world, warmContacts);
         world.PhysicsSystem = p;
         return p;
     }
