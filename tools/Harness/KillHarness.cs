@@ -31,6 +31,9 @@ public static class KillHarness
             for (int kill = 0; kill < kills; kill++)
             {
                 int? pausedSound = null;
+                // A kill that lands before a fresh profile's first start has made its save leaves nothing to lose;
+                // once a save exists, it must be there after every kill.
+                bool saveExisted = File.Exists(Path.Combine(profile, SqliteKeyValueStore.FileName));
                 switch (kill % 4)
                 {
                     case 0:
@@ -65,7 +68,7 @@ public static class KillHarness
                     }
                 }
 
-                string? damage = IntegrityProblem(Path.Combine(profile, SqliteKeyValueStore.FileName));
+                string? damage = IntegrityProblem(Path.Combine(profile, SqliteKeyValueStore.FileName), saveExisted);
                 if (damage == null) intact++;
                 else problems.Add($"kill {kill + 1}: {damage}");
                 if (pausedSound is { } expected && StoredSound(profile) is var stored && stored != expected)
@@ -176,9 +179,9 @@ public static class KillHarness
         p.WaitForExit();
     }
 
-    private static string? IntegrityProblem(string file)
+    private static string? IntegrityProblem(string file, bool existed)
     {
-        if (!File.Exists(file)) return "the save file is missing";
+        if (!File.Exists(file)) return existed ? "the save file is missing" : null;
         using var connection = new SqliteConnection(new SqliteConnectionStringBuilder { DataSource = file, Mode = SqliteOpenMode.ReadWrite, Pooling = false }.ToString());
         connection.Open();
         using var command = connection.CreateCommand();
