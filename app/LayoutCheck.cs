@@ -32,8 +32,8 @@ public sealed class LayoutCheck
     public static readonly IReadOnlyList<string> ScreenNames =
         ["start", "shop", "pause", "grow video", "run HUD", "fight", "scope", "map", "complete", "failed", "offline gift"];
 
-    /// <summary>One visible control or text: its path under the scene, its screen rectangle and its transform.</summary>
-    public sealed record Element(string Path, ScreenRect Rect, Transform Transform);
+    /// <summary>One visible control or text: its path under the scene, its screen rectangle, its transform and its place in the drawing order.</summary>
+    public sealed record Element(string Path, ScreenRect Rect, Transform Transform, int Order);
 
     /// <summary>What one screen at one size got wrong.</summary>
     public sealed record Fault(string Screen, int Width, int Height, string Message);
@@ -191,7 +191,8 @@ public sealed class LayoutCheck
     public List<string> Inspect(World world, HeadlessBackend backend)
     {
         var found = new List<string>();
-        var elements = Visible(world);
+        var drawn = new List<Graphic>();
+        var elements = Visible(world, drawn);
         foreach (var e in elements)
         {
             var r = e.Rect;
@@ -209,7 +210,11 @@ public sealed class LayoutCheck
                 if (IsAncestor(a.Transform, b.Transform) || IsAncestor(b.Transform, a.Transform)) continue;
                 float w = MathF.Min(a.Rect.XMax, b.Rect.XMax) - MathF.Max(a.Rect.X, b.Rect.X);
                 float h = MathF.Min(a.Rect.YMax, b.Rect.YMax) - MathF.Max(a.Rect.Y, b.Rect.Y);
-                if (w > Tolerance && h > Tolerance)
+                if (!(w > Tolerance && h > Tolerance)) continue;
+                // Where an opaque panel drawn between the two covers the shared part, the lower one does not show there.
+                var shared = new ScreenRect(MathF.Max(a.Rect.X, b.Rect.X), MathF.Max(a.Rect.Y, b.Rect.Y), w, h);
+                var lower = a.Order < b.Order ? a : b;
+                if (!Covered(drawn, lower, shared))
                     found.Add($"overlap {a.Path} {Describe(a.Rect)} and {b.Path} {Describe(b.Rect)}");
             }
         }
@@ -220,9 +225,9 @@ public sealed class LayoutCheck
     /// The controls (buttons) and texts a player sees, in drawing order: on, not faded out, of some size, and not
     /// fully under an opaque image drawn after them.
     /// </summary>
-    public List<Element> Visible(World world)
+    public List<Element> Visible(World world, List<Graphic>? drawn = null)
     {
-        var drawn = new List<Graphic>();
+        drawn ??= new List<Graphic>();
         using (world.Enter()) UIDrawList.Collect(world, drawn);
         var candidates = new List<(int Index, Element Element)>();
         var layout = new TextLayout();
@@ -242,24 +247,25 @@ public sealed class LayoutCheck
             }
             else continue;
             if (!(rect.Width > Tolerance) || !(rect.Height > Tolerance)) continue;
-            candidates.Add((i, new Element(PathOf(g.Transform), rect, g.Transform)));
+            candidates.Add((i, new Element(PathOf(g.Transform), rect, g.Transform, i)));
         }
         var visible = new List<Element>();
-        foreach (var (index, e) in candidates)
+        foreach (var (_, e) in candidates)
         {
-            if (!Hidden(drawn, index, e)) visible.Add(e);
+            if (!Covered(drawn, e, e.Rect)) visible.Add(e);
         }
         return visible;
     }
 
-    private static bool Hidden(List<Graphic> drawn, int index, Element e)
+    /// <summary>Whether an opaque image drawn after <paramref name="e"/> (not part of it) covers all of <paramref name="area"/>.</summary>
+    private static bool Covered(List<Graphic> drawn, Element e, ScreenRect area)
     {
-        for (int k = index + 1; k < drawn.Count; k++)
+        for (int k = e.Order + 1; k < drawn.Count; k++)
         {
             if (drawn[k] is not Image cover || !(cover.EffectiveAlpha >= OpaqueAlpha)) continue;
             if (IsAncestor(e.Transform, cover.Transform) || IsAncestor(cover.Transform, e.Transform)) continue;
             var c = cover.ScreenRect;
-            if (c.X <= e.Rect.X && c.Y <= e.Rect.Y && c.XMax >= e.Rect.XMax && c.YMax >= e.Rect.YMax) return true;
+            if (c.X <= area.X && c.Y <= area.Y && c.XMax >= area.XMax && c.YMax >= area.YMax) return true;
         }
         return false;
     }
