@@ -79,7 +79,7 @@ public sealed class LayoutCheck
         var faults = new List<Fault>();
         void Look(Session s, string screen)
         {
-            foreach (var m in Inspect(s.World, s.Backend)) faults.Add(new Fault(screen, width, height, m));
+            foreach (var m in Inspect(s.World)) faults.Add(new Fault(screen, width, height, m));
         }
         void Missing(string screen, string why) => faults.Add(new Fault(screen, width, height, "not reached: " + why));
 
@@ -188,18 +188,19 @@ public sealed class LayoutCheck
     }
 
     /// <summary>The faults of what the world shows now: overlapping and off-screen elements.</summary>
-    public List<string> Inspect(World world, HeadlessBackend backend)
+    public List<string> Inspect(World world)
     {
+        int screenW = world.Screen.Width, screenH = world.Screen.Height;
         var found = new List<string>();
         var drawn = new List<Graphic>();
         var elements = Visible(world, drawn);
         foreach (var e in elements)
         {
             var r = e.Rect;
-            float left = -r.X, bottom = -r.Y, right = r.XMax - backend.Width, top = r.YMax - backend.Height;
+            float left = -r.X, bottom = -r.Y, right = r.XMax - screenW, top = r.YMax - screenH;
             float worst = MathF.Max(MathF.Max(left, bottom), MathF.Max(right, top));
             if (worst > Tolerance)
-                found.Add($"offscreen {e.Path} {Describe(r)} runs {worst.ToString("0", CultureInfo.InvariantCulture)} px off the {backend.Width}x{backend.Height} window");
+                found.Add($"offscreen {e.Path} {Describe(r)} runs {worst.ToString("0", CultureInfo.InvariantCulture)} px off the {screenW}x{screenH} window");
         }
         for (int i = 0; i < elements.Count; i++)
         {
@@ -213,8 +214,8 @@ public sealed class LayoutCheck
                 if (!(w > Tolerance && h > Tolerance)) continue;
                 // Where an opaque panel drawn between the two covers the shared part, the lower one does not show there.
                 var shared = new ScreenRect(MathF.Max(a.Rect.X, b.Rect.X), MathF.Max(a.Rect.Y, b.Rect.Y), w, h);
-                var lower = a.Order < b.Order ? a : b;
-                if (!Covered(drawn, lower, shared))
+                var (lower, upper) = a.Order < b.Order ? (a, b) : (b, a);
+                if (!Covered(drawn, lower, shared, upper))
                     found.Add($"overlap {a.Path} {Describe(a.Rect)} and {b.Path} {Describe(b.Rect)}");
             }
         }
@@ -257,13 +258,18 @@ public sealed class LayoutCheck
         return visible;
     }
 
-    /// <summary>Whether an opaque image drawn after <paramref name="e"/> (not part of it) covers all of <paramref name="area"/>.</summary>
-    private static bool Covered(List<Graphic> drawn, Element e, ScreenRect area)
+    /// <summary>
+    /// Whether an opaque image drawn after <paramref name="e"/> covers all of <paramref name="area"/>: not part of
+    /// <paramref name="e"/>, nor of <paramref name="over"/>, the element that lies on it there (a button's own
+    /// face over another button is the overlap itself, the panel the button stands on is not).
+    /// </summary>
+    private static bool Covered(List<Graphic> drawn, Element e, ScreenRect area, Element? over = null)
     {
         for (int k = e.Order + 1; k < drawn.Count; k++)
         {
             if (drawn[k] is not Image cover || !(cover.EffectiveAlpha >= OpaqueAlpha)) continue;
             if (IsAncestor(e.Transform, cover.Transform) || IsAncestor(cover.Transform, e.Transform)) continue;
+            if (over != null && (cover.Transform == over.Transform || IsAncestor(over.Transform, cover.Transform))) continue;
             var c = cover.ScreenRect;
             if (c.X <= area.X && c.Y <= area.Y && c.XMax >= area.XMax && c.YMax >= area.YMax) return true;
         }
