@@ -224,7 +224,7 @@ public sealed class LayoutCheck
 
     /// <summary>
     /// The controls (buttons) and texts a player sees, in drawing order: on, not faded out, of some size, and not
-    /// fully under an opaque image drawn after them.
+    /// fully under an opaque panel drawn after them.
     /// </summary>
     public List<Element> Visible(World world, List<Graphic>? drawn = null)
     {
@@ -268,6 +268,8 @@ public sealed class LayoutCheck
         for (int k = e.Order + 1; k < drawn.Count; k++)
         {
             if (drawn[k] is not Image cover || !(cover.EffectiveAlpha >= OpaqueAlpha)) continue;
+            // A control on top of another hides nothing: the two on one place are the fault.
+            if (cover.GetComponent<Button>() is { } button && (button.TargetGraphic ?? cover) == cover) continue;
             if (IsAncestor(e.Transform, cover.Transform) || IsAncestor(cover.Transform, e.Transform)) continue;
             if (over != null && (cover.Transform == over.Transform || IsAncestor(over.Transform, cover.Transform))) continue;
             var c = cover.ScreenRect;
