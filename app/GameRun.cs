@@ -48,6 +48,7 @@ public sealed class GameRun
         if (_options.Replay != null) return RunReplay(_options.Replay);
         if (_options.Report != null) return AnalyticsReport.Run(_options.Report, Console.Out, Console.Error);
         if (_options.ValidateLevels) return new LevelValidator(ContentLoader.DefaultRoot).Run(Console.Out, Console.Error);
+        if (_options.CheckLayout) return new LayoutCheck(ContentLoader.DefaultRoot).Run(Console.Out, Console.Error);
         return RunLive();
     }
 
