@@ -1,4 +1,5 @@
 using System.Reflection;
+using Jitter2.Collision.Shapes;
 using Jitter2.Dynamics;
 
 namespace RungRunner.Engine;
@@ -20,6 +21,7 @@ internal static class ContactRoom
     private const BindingFlags Fields = BindingFlags.Instance | BindingFlags.NonPublic | BindingFlags.Public;
     private static readonly FieldInfo? s_contacts = Find("InternalContacts", typeof(HashSet<Arbiter>));
     private static readonly FieldInfo? s_connections = Find("InternalConnections", typeof(List<RigidBody>));
+    private static readonly FieldInfo? s_shapes = Find("InternalShapes", typeof(List<RigidBodyShape>));
 
     /// <summary>
     /// Sizes the body's lists for solid contacts, once; a body that only carries triggers never gets any, so it is
@@ -32,6 +34,8 @@ internal static class ContactRoom
         bool isMoving = moving ?? !link.IsStatic;
         (s_contacts?.GetValue(link.Body) as HashSet<Arbiter>)?.EnsureCapacity(isMoving ? Contacts : StaticContacts);
         if (isMoving) (s_connections?.GetValue(link.Body) as List<RigidBody>)?.EnsureCapacity(Connections);
+        // A body parked for later starts with no shapes; its first (a wall piece's box) must not grow the list.
+        (s_shapes?.GetValue(link.Body) as List<RigidBodyShape>)?.EnsureCapacity(1);
     }
 
     private static FieldInfo? Find(string name, Type type)

@@ -52,6 +52,7 @@ internal sealed partial class PhysicsWorld
             for (int k = 0; k < 3; k++) _world.Step(World.FixedStep, false);
             foreach (var b in boxes) _world.Remove(b);
             _world.Remove(floor);
+            LibraryRoom.Make(_world);
         }
         finally
         {

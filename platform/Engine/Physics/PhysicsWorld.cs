@@ -60,6 +60,7 @@ internal sealed partial class PhysicsWorld : IFixedStepSystem, ITransformListene
         _world.DynamicTree.EnableAutomaticOptimization = false;
         _queries = new PhysicsQueries(_world);
         if (warmContacts) WarmContacts();
+        owner.SceneLoaded += _ => LibraryRoom.Make(_world);
     }
 
     public int BodyCount => _staticLinks.Count + _bodyLinks.Count;
