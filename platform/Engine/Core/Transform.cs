@@ -11,6 +11,14 @@ public sealed class Transform
     private Quaternion _localRotation = Quaternion.Identity;
     private Vector3 _localScale = Vector3.One;
 
+    // World values, computed on first use after a change here or above (Touch clears them down the subtree), by
+    // the same arithmetic as an uncached read, so a cached value is bit for bit the one it stands for.
+    private Matrix4x4 _worldMatrix;
+    private Vector3 _worldPosition;
+    private Quaternion _worldRotation;
+    private Vector3 _worldScale;
+    private CachedWorld _cached;
+
     internal Transform(GameObject owner) => GameObject = owner;
 
     public GameObject GameObject { get; }
@@ -58,7 +66,16 @@ public sealed class Transform
 
     public Vector3 Position
     {
-        get => _parent == null ? _localPosition : Vector3.Transform(_localPosition, _parent.LocalToWorldMatrix);
+        get
+        {
+            if (_parent == null) return _localPosition;
+            if ((_cached & CachedWorld.Position) == 0)
+            {
+                _worldPosition = Vector3.Transform(_localPosition, _parent.LocalToWorldMatrix);
+                _cached |= CachedWorld.Position;
+            }
+            return _worldPosition;
+        }
         set
         {
             if (_parent == null) LocalPosition = value;
@@ -72,7 +89,16 @@ public sealed class Transform
 
     public Quaternion Rotation
     {
-        get => _parent == null ? _localRotation : Quaternion.Normalize(_parent.Rotation * _localRotation);
+        get
+        {
+            if (_parent == null) return _localRotation;
+            if ((_cached & CachedWorld.Rotation) == 0)
+            {
+                _worldRotation = Quaternion.Normalize(_parent.Rotation * _localRotation);
+                _cached |= CachedWorld.Rotation;
+            }
+            return _worldRotation;
+        }
         set => LocalRotation = _parent == null ? value : Quaternion.Inverse(_parent.Rotation) * value;
     }
 
@@ -83,7 +109,19 @@ public sealed class Transform
     }
 
     /// <summary>World scale, ignoring skew (exact for the uniform or axis-aligned scales the game uses).</summary>
-    public Vector3 LossyScale => _parent == null ? _localScale : _parent.LossyScale * _localScale;
+    public Vector3 LossyScale
+    {
+        get
+        {
+            if (_parent == null) return _localScale;
+            if ((_cached & CachedWorld.Scale) == 0)
+            {
+                _worldScale = _parent.LossyScale * _localScale;
+                _cached |= CachedWorld.Scale;
+            }
+            return _worldScale;
+        }
+    }
 
     public Vector3 Forward => Vector3.Transform(Vector3.UnitZ, Rotation);
     public Vector3 Right => Vector3.Transform(Vector3.UnitX, Rotation);
@@ -92,7 +130,18 @@ public sealed class Transform
     public Matrix4x4 LocalMatrix =>
         Matrix4x4.CreateScale(_localScale) * Matrix4x4.CreateFromQuaternion(_localRotation) * Matrix4x4.CreateTranslation(_localPosition);
 
-    public Matrix4x4 LocalToWorldMatrix => _parent == null ? LocalMatrix : LocalMatrix * _parent.LocalToWorldMatrix;
+    public Matrix4x4 LocalToWorldMatrix
+    {
+        get
+        {
+            if ((_cached & CachedWorld.Matrix) == 0)
+            {
+                _worldMatrix = _parent == null ? LocalMatrix : LocalMatrix * _parent.LocalToWorldMatrix;
+                _cached |= CachedWorld.Matrix;
+            }
+            return _worldMatrix;
+        }
+    }
 
     public Matrix4x4 WorldToLocalMatrix
     {
@@ -153,6 +202,7 @@ public sealed class Transform
         var scale = LossyScale;
         _parent?._children.Remove(this);
         _parent = parent;
+        _cached = CachedWorld.None;
         parent?._children.Add(this);
         if (worldPositionStays)
         {
@@ -162,6 +212,8 @@ public sealed class Transform
             LocalScale = new Vector3(Div(scale.X, ps.X), Div(scale.Y, ps.Y), Div(scale.Z, ps.Z));
         }
         Touch();
+        // Already marked, the object may not have marked its new parents: they lead the layout to it.
+        _parent?.MarkLayoutDirty();
         GameObject.OnParentChanged();
     }
 
@@ -204,14 +256,37 @@ public sealed class Transform
     /// <summary>Told of every change here or above (the physics adapter watches its static colliders this way).</summary>
     internal ITransformListener? ChangeListener { get; set; }
 
+    /// <summary>
+    /// Set by a change here or above and on the way up to the root; the UI layout visits only marked parts and
+    /// clears them. Outside a canvas it stays set, so a moving 3D object pays one check per change.
+    /// </summary>
+    internal bool LayoutDirty { get; set; } = true;
+
+    internal void MarkLayoutDirty()
+    {
+        for (var t = this; t != null && !t.LayoutDirty; t = t._parent) t.LayoutDirty = true;
+    }
+
     private void Touch()
     {
         Version++;
+        _cached = CachedWorld.None;
+        MarkLayoutDirty();
         ChangeListener?.TransformChanged(this);
         foreach (var c in _children) c.Touch();
     }
 
     internal void DetachChildForDestroy(Transform child) => _children.Remove(child);
+}
+
+[Flags]
+internal enum CachedWorld : byte
+{
+    None = 0,
+    Matrix = 1,
+    Position = 2,
+    Rotation = 4,
+    Scale = 8,
 }
 
 public enum Space

@@ -81,6 +81,7 @@ public sealed class RectTransform : Component
         _anchorMin = min;
         _anchorMax = max;
         _version++;
+        Transform.MarkLayoutDirty();
         Resolve();
     }
 
@@ -162,7 +163,20 @@ public sealed class RectTransform : Component
         Resolve();
         field = value;
         _version++;
+        Transform.MarkLayoutDirty();
         Resolve();
+    }
+
+    // A rectangle that comes or goes changes its own layout and its children's parent.
+    internal override void Attached() => MarkWithChildren();
+
+    internal override void AfterDestroy() => MarkWithChildren();
+
+    private void MarkWithChildren()
+    {
+        var t = Transform;
+        t.MarkLayoutDirty();
+        for (int i = 0; i < t.ChildCount; i++) t.GetChild(i).MarkLayoutDirty();
     }
 
     /// <summary>Brings the cached layout and the transform's local position up to date with everything above.</summary>
