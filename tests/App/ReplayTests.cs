@@ -52,6 +52,18 @@ public sealed class ReplayTests : IDisposable
     }
 
     [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void An_autoplay_run_records_itself_unless_told_not_to(bool noRecord)
+    {
+        string profile = Path.Combine(_folder.FullName, "p");
+        string[] args = ["--headless", "--autoplay", "--frames", "60", "--profile", profile];
+        var (code, _, error) = RunGame(noRecord ? [.. args, "--no-record"] : args);
+        Assert.True(code == 0, error);
+        Assert.Equal(!noRecord, File.Exists(Path.Combine(profile, "autoplay.rrec")));
+    }
+
+    [Theory]
     [InlineData("not a recording at all")]
     [InlineData("RUNGREC")]
     public void A_file_that_is_not_a_recording_is_an_error_not_a_crash(string text)
