@@ -63,6 +63,17 @@ public sealed class ReplayTests : IDisposable
         Assert.Equal(!noRecord, File.Exists(Path.Combine(profile, "autoplay.rrec")));
     }
 
+    [Fact]
+    public void A_recording_of_the_earlier_format_is_refused_saying_so()
+    {
+        // Version 1 fingerprinted world positions; its frames cannot be checked against this game's.
+        File.WriteAllBytes(Recording, [.. "RUNGREC"u8, 1, 2, 0, 0, 0, (byte)'{', (byte)'}']);
+        var (code, _, error) = RunGame("--headless", "--replay", Recording);
+        Assert.Equal(1, code);
+        Assert.Contains("is a recording of version 1; this game reads version 2", error);
+        Assert.DoesNotContain("   at ", error);
+    }
+
     [Theory]
     [InlineData("not a recording at all")]
     [InlineData("RUNGREC")]

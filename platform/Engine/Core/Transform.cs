@@ -14,6 +14,7 @@ public sealed class Transform
     // World values, computed on first use after a change here or above (Touch clears them down the subtree), by
     // the same arithmetic as an uncached read, so a cached value is bit for bit the one it stands for.
     private Matrix4x4 _worldMatrix;
+    private Matrix4x4 _worldToLocal;
     private Vector3 _worldPosition;
     private Quaternion _worldRotation;
     private Vector3 _worldScale;
@@ -43,19 +44,35 @@ public sealed class Transform
     public Vector3 LocalPosition
     {
         get => _localPosition;
-        set { _localPosition = value; Touch(); }
+        set
+        {
+            if (SameBits(value, _localPosition)) return;
+            _localPosition = value;
+            Touch();
+        }
     }
 
     public Quaternion LocalRotation
     {
         get => _localRotation;
-        set { _localRotation = Quaternion.Normalize(value); Touch(); }
+        set
+        {
+            var q = Quaternion.Normalize(value);
+            if (SameBits(q, _localRotation)) return;
+            _localRotation = q;
+            Touch();
+        }
     }
 
     public Vector3 LocalScale
     {
         get => _localScale;
-        set { _localScale = value; Touch(); }
+        set
+        {
+            if (SameBits(value, _localScale)) return;
+            _localScale = value;
+            Touch();
+        }
     }
 
     public Vector3 LocalEulerAngles
@@ -79,11 +96,7 @@ public sealed class Transform
         set
         {
             if (_parent == null) LocalPosition = value;
-            else
-            {
-                Matrix4x4.Invert(_parent.LocalToWorldMatrix, out var inv);
-                LocalPosition = Vector3.Transform(value, inv);
-            }
+            else LocalPosition = Vector3.Transform(value, _parent.WorldToLocalMatrix);
         }
     }
 
@@ -147,8 +160,12 @@ public sealed class Transform
     {
         get
         {
-            Matrix4x4.Invert(LocalToWorldMatrix, out var inv);
-            return inv;
+            if ((_cached & CachedWorld.Inverse) == 0)
+            {
+                Matrix4x4.Invert(LocalToWorldMatrix, out _worldToLocal);
+                _cached |= CachedWorld.Inverse;
+            }
+            return _worldToLocal;
         }
     }
 
@@ -216,6 +233,19 @@ public sealed class Transform
         _parent?.MarkLayoutDirty();
         GameObject.OnParentChanged();
     }
+
+    // A write of the very same bits changes nothing, so it neither bumps the version nor walks the children.
+    // Bits, not ==: -0 and 0 (or two NaNs) are different values to store.
+    private static bool SameBits(Vector3 a, Vector3 b) =>
+        BitConverter.SingleToInt32Bits(a.X) == BitConverter.SingleToInt32Bits(b.X)
+        && BitConverter.SingleToInt32Bits(a.Y) == BitConverter.SingleToInt32Bits(b.Y)
+        && BitConverter.SingleToInt32Bits(a.Z) == BitConverter.SingleToInt32Bits(b.Z);
+
+    private static bool SameBits(Quaternion a, Quaternion b) =>
+        BitConverter.SingleToInt32Bits(a.X) == BitConverter.SingleToInt32Bits(b.X)
+        && BitConverter.SingleToInt32Bits(a.Y) == BitConverter.SingleToInt32Bits(b.Y)
+        && BitConverter.SingleToInt32Bits(a.Z) == BitConverter.SingleToInt32Bits(b.Z)
+        && BitConverter.SingleToInt32Bits(a.W) == BitConverter.SingleToInt32Bits(b.W);
 
     private static float Div(float a, float b) => b == 0f ? a : a / b;
 
@@ -287,6 +317,7 @@ internal enum CachedWorld : byte
     Position = 2,
     Rotation = 4,
     Scale = 8,
+    Inverse = 16,
 }
 
 public enum Space
