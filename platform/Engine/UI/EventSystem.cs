@@ -165,7 +165,7 @@ public sealed class EventSystem : IFrameSystem
     /// <summary>
     /// Brings every rectangle under the enabled root canvases up to date (parents first), active or not. Only the
     /// parts that changed are visited: those a transform change or a rectangle's own change marked, and the
-    /// children of a rectangle whose layout moved. A canvas that was not laid out in the last pass is walked whole.
+    /// children of a rectangle laid out anew. A canvas that was not laid out in the last pass is walked whole.
     /// </summary>
     public void UpdateLayout()
     {
@@ -177,7 +177,7 @@ public sealed class EventSystem : IFrameSystem
             bool whole = canvas.LaidOutInPass != pass - 1;
             canvas.LaidOutInPass = pass;
             // The canvas follows the screen: its own rectangle is checked every pass, which is one per canvas.
-            Layout(canvas.Transform, force: true, parentCurrent: false, childrenForced: whole);
+            Layout(canvas.Transform, force: true, parentCurrent: false, whole);
         }
     }
 
@@ -186,16 +186,10 @@ public sealed class EventSystem : IFrameSystem
     private static void Layout(Transform t, bool force, bool parentCurrent, bool childrenForced = false)
     {
         if (!force && !t.LayoutDirty) return;
+        // A rectangle that lays out anew marks its children, so they are visited below.
         var rect = t.GameObject.GetComponent<RectTransform>();
-        bool moved = force;
-        if (rect != null)
-        {
-            int stamp = rect.Stamp;
-            rect.Resolve(parentCurrent);
-            moved = rect.Stamp != stamp;
-        }
-        moved |= childrenForced;
-        for (int i = 0; i < t.ChildCount; i++) Layout(t.GetChild(i), moved, rect != null);
+        rect?.Resolve(parentCurrent);
+        for (int i = 0; i < t.ChildCount; i++) Layout(t.GetChild(i), childrenForced, rect != null, childrenForced);
         // Cleared after the children: marks made on the way down stop here instead of climbing to the root.
         t.LayoutDirty = false;
     }

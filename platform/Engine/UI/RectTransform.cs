@@ -174,8 +174,14 @@ public sealed class RectTransform : Component
 
     private void MarkWithChildren()
     {
-        var t = Transform;
-        t.MarkLayoutDirty();
+        Transform.MarkLayoutDirty();
+        MarkChildren(Transform);
+    }
+
+    // A new layout here, wherever it was made (a setter, a getter, the frame's pass), is a new parent rectangle
+    // for the children: the next pass visits them.
+    private static void MarkChildren(Transform t)
+    {
         for (int i = 0; i < t.ChildCount; i++) t.GetChild(i).MarkLayoutDirty();
     }
 
@@ -200,6 +206,7 @@ public sealed class RectTransform : Component
                 _cachedTransformVersion = t.Version;
                 _cachedVersion = _version;
                 Stamp++;
+                MarkChildren(t);
             }
             return;
         }
@@ -234,6 +241,7 @@ public sealed class RectTransform : Component
         _cachedVersion = _version;
         _cachedTransformVersion = t.Version;
         Stamp++;
+        MarkChildren(t);
     }
 
     private void ParentFrame(Transform t, bool parentCurrent, out UIFrame frame, out object? key, out int stamp)
