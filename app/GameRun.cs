@@ -58,7 +58,7 @@ public sealed class GameRun
         var started = GameBoot.Begin(ContentLoader.DefaultRoot);
         string profile = ProfilePaths.Resolve(_options.Profile, ProfileFolderName);
         ProfileDirectory = profile;
-        string? recordPath = _options.Record ?? (_options.Autoplay ? Path.Combine(profile, AutoplayRecordingName) : null);
+        string? recordPath = _options.Record ?? (_options.Autoplay && !_options.NoRecord ? Path.Combine(profile, AutoplayRecordingName) : null);
         RecordingPath = recordPath;
         int? seed = _options.Seed;
         SessionClock? clock = null;

@@ -18,6 +18,7 @@ public sealed record LaunchOptions
           --frames N           stop after N frames
           --screenshot FILE    with --frames: save the last frame as PNG (F12 saves one at any time)
           --record FILE        write the seed, the flags and every frame's input to FILE, to replay it later
+          --no-record          with --autoplay: write no autoplay.rrec into the profile folder
           --replay FILE        play a recording back, frame for frame (with --headless, or in a window)
           --stats              print the frame statistics as one JSON line at exit (F3 shows them in the window)
           --desktop-services   with --headless: the desktop's services (network check, ad overlay) instead of the fakes
@@ -94,6 +95,8 @@ public sealed record LaunchOptions
     public string? Screenshot { get; init; }
     public string? Record { get; init; }
     public string? Replay { get; init; }
+    /// <summary>--no-record: an autoplay run that keeps no recording of itself.</summary>
+    public bool NoRecord { get; init; }
     public bool Stats { get; init; }
     public bool Help { get; init; }
     public bool Version { get; init; }
@@ -164,6 +167,9 @@ public sealed record LaunchOptions
                     if (WritableFileProblem(record) is { } recordProblem) return Fail("--record " + recordProblem, out error);
                     o = o with { Record = record };
                     break;
+                case "--no-record":
+                    o = o with { NoRecord = true };
+                    break;
                 case "--replay":
                     var replay = Value();
                     if (string.IsNullOrWhiteSpace(replay) || !File.Exists(replay)) return Fail("--replay needs an existing recording file", out error);
@@ -211,6 +217,8 @@ public sealed record LaunchOptions
         if (o.Screenshot != null && o.Frames == null && o.Replay == null) return Fail("--screenshot goes with --frames or --replay", out error);
         if (o.Screenshot != null && o.Headless) return Fail("--screenshot needs a window; drop --headless", out error);
         if (o.Fullscreen && o.Headless) return Fail("--fullscreen needs a window; drop --headless", out error);
+        if (o.NoRecord && o.Record != null) return Fail("--no-record and --record go separately", out error);
+        if (o.NoRecord && !o.Autoplay) return Fail("--no-record goes with --autoplay (only an autoplay run records itself)", out error);
         if (o.Replay != null && o.Record != null) return Fail("--replay and --record go separately", out error);
         if (o.Replay != null && (o.Autoplay || o.Seed != null || o.Scene != null || o.Levels != null))
             return Fail("--replay takes the seed, scene, autoplay and levels from the recording; drop them", out error);

@@ -27,7 +27,7 @@ public sealed class RenderLevelBench : IBenchmark
     public IReadOnlyDictionary<string, object> Run()
     {
         if (!VirtualDisplay.Ensure(out var reason))
-            return new Dictionary<string, object> { ["skipped"] = reason ?? "no display", ["goal"] = "ratio<=1.25, median_ms<12, p99_ms<16.7" };
+            return new Dictionary<string, object> { ["skipped"] = reason ?? "no display", ["goal"] = "ratio<=1.10, median_ms<12, p99_ms<16.7, alloc_bytes_per_frame==0" };
 
         var result = new Dictionary<string, object>();
         var world = new World(1);
@@ -82,7 +82,7 @@ public sealed class RenderLevelBench : IBenchmark
         result["mesh_draws"] = meshDraws;
         result["labels"] = world.Registry<TextLabel>().Count;
         result["ui_elements"] = uiDrawn;
-        result["goal"] = "ratio<=1.25, median_ms<12, p99_ms<16.7";
+        result["goal"] = "ratio<=1.10, median_ms<12, p99_ms<16.7, alloc_bytes_per_frame==0";
         return result;
     }
 

@@ -29,7 +29,7 @@ public sealed class UiFrameBench : IBenchmark
 
     public IReadOnlyDictionary<string, object> Run()
     {
-        const string goal = "ratio<=1.25, alloc_bytes_per_frame==0";
+        const string goal = "ratio<=1.05, alloc_bytes_per_frame==0";
         if (!VirtualDisplay.Ensure(out var reason))
             return new Dictionary<string, object> { ["skipped"] = reason ?? "no display", ["goal"] = goal };
 

@@ -13,7 +13,8 @@ namespace RungRunner.App;
 /// </summary>
 public sealed class SessionFile
 {
-    public const int Version = 1;
+    // 2: the frame fingerprint hashes local positions, rotations and scales instead of world positions.
+    public const int Version = 2;
     private static readonly byte[] s_magic = "RUNGREC"u8.ToArray();
     private const byte FrameTag = (byte)'F';
     private const byte EndTag = (byte)'E';

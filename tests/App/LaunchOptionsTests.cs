@@ -30,6 +30,8 @@ public class LaunchOptionsTests
     [InlineData("--headless --replay /etc/hostname --seed 3")]
     [InlineData("--headless --replay /etc/hostname --record /tmp/x.rrec")]
     [InlineData("--check-layout --window 540x960")]
+    [InlineData("--headless --autoplay --no-record --record /tmp/x.rrec")]
+    [InlineData("--headless --no-record")]
     public void Bad_flags_and_values_are_refused_with_a_reason(string line)
     {
         var options = LaunchOptions.Parse(line.Split(' '), out var error);

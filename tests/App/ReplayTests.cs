@@ -54,6 +54,29 @@ public sealed class ReplayTests : IDisposable
     }
 
     [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void An_autoplay_run_records_itself_unless_told_not_to(bool noRecord)
+    {
+        string profile = Path.Combine(_folder.FullName, "p");
+        string[] args = ["--headless", "--autoplay", "--frames", "60", "--profile", profile];
+        var (code, _, error) = RunGame(noRecord ? [.. args, "--no-record"] : args);
+        Assert.True(code == 0, error);
+        Assert.Equal(!noRecord, File.Exists(Path.Combine(profile, "autoplay.rrec")));
+    }
+
+    [Fact]
+    public void A_recording_of_the_earlier_format_is_refused_saying_so()
+    {
+        // Version 1 fingerprinted world positions; its frames cannot be checked against this game's.
+        File.WriteAllBytes(Recording, [.. "RUNGREC"u8, 1, 2, 0, 0, 0, (byte)'{', (byte)'}']);
+        var (code, _, error) = RunGame("--headless", "--replay", Recording);
+        Assert.Equal(1, code);
+        Assert.Contains("is a recording of version 1; this game reads version 2", error);
+        Assert.DoesNotContain("   at ", error);
+    }
+
+    [Theory]
     [InlineData("not a recording at all")]
     [InlineData("RUNGREC")]
     public void A_file_that_is_not_a_recording_is_an_error_not_a_crash(string text)

@@ -11,6 +11,15 @@ public sealed class Transform
     private Quaternion _localRotation = Quaternion.Identity;
     private Vector3 _localScale = Vector3.One;
 
+    // World values, computed on first use after a change here or above (Touch clears them down the subtree), by
+    // the same arithmetic as an uncached read, so a cached value is bit for bit the one it stands for.
+    private Matrix4x4 _worldMatrix;
+    private Matrix4x4 _worldToLocal;
+    private Vector3 _worldPosition;
+    private Quaternion _worldRotation;
+    private Vector3 _worldScale;
+    private CachedWorld _cached;
+
     internal Transform(GameObject owner) => GameObject = owner;
 
     public GameObject GameObject { get; }
@@ -35,19 +44,35 @@ public sealed class Transform
     public Vector3 LocalPosition
     {
         get => _localPosition;
-        set { _localPosition = value; Touch(); }
+        set
+        {
+            if (SameBits(value, _localPosition)) return;
+            _localPosition = value;
+            Touch();
+        }
     }
 
     public Quaternion LocalRotation
     {
         get => _localRotation;
-        set { _localRotation = Quaternion.Normalize(value); Touch(); }
+        set
+        {
+            var q = Quaternion.Normalize(value);
+            if (SameBits(q, _localRotation)) return;
+            _localRotation = q;
+            Touch();
+        }
     }
 
     public Vector3 LocalScale
     {
         get => _localScale;
-        set { _localScale = value; Touch(); }
+        set
+        {
+            if (SameBits(value, _localScale)) return;
+            _localScale = value;
+            Touch();
+        }
     }
 
     public Vector3 LocalEulerAngles
@@ -58,21 +83,35 @@ public sealed class Transform
 
     public Vector3 Position
     {
-        get => _parent == null ? _localPosition : Vector3.Transform(_localPosition, _parent.LocalToWorldMatrix);
+        get
+        {
+            if (_parent == null) return _localPosition;
+            if ((_cached & CachedWorld.Position) == 0)
+            {
+                _worldPosition = Vector3.Transform(_localPosition, _parent.LocalToWorldMatrix);
+                _cached |= CachedWorld.Position;
+            }
+            return _worldPosition;
+        }
         set
         {
             if (_parent == null) LocalPosition = value;
-            else
-            {
-                Matrix4x4.Invert(_parent.LocalToWorldMatrix, out var inv);
-                LocalPosition = Vector3.Transform(value, inv);
-            }
+            else LocalPosition = Vector3.Transform(value, _parent.WorldToLocalMatrix);
         }
     }
 
     public Quaternion Rotation
     {
-        get => _parent == null ? _localRotation : Quaternion.Normalize(_parent.Rotation * _localRotation);
+        get
+        {
+            if (_parent == null) return _localRotation;
+            if ((_cached & CachedWorld.Rotation) == 0)
+            {
+                _worldRotation = Quaternion.Normalize(_parent.Rotation * _localRotation);
+                _cached |= CachedWorld.Rotation;
+            }
+            return _worldRotation;
+        }
         set => LocalRotation = _parent == null ? value : Quaternion.Inverse(_parent.Rotation) * value;
     }
 
@@ -83,7 +122,19 @@ public sealed class Transform
     }
 
     /// <summary>World scale, ignoring skew (exact for the uniform or axis-aligned scales the game uses).</summary>
-    public Vector3 LossyScale => _parent == null ? _localScale : _parent.LossyScale * _localScale;
+    public Vector3 LossyScale
+    {
+        get
+        {
+            if (_parent == null) return _localScale;
+            if ((_cached & CachedWorld.Scale) == 0)
+            {
+                _worldScale = _parent.LossyScale * _localScale;
+                _cached |= CachedWorld.Scale;
+            }
+            return _worldScale;
+        }
+    }
 
     public Vector3 Forward => Vector3.Transform(Vector3.UnitZ, Rotation);
     public Vector3 Right => Vector3.Transform(Vector3.UnitX, Rotation);
@@ -92,14 +143,29 @@ public sealed class Transform
     public Matrix4x4 LocalMatrix =>
         Matrix4x4.CreateScale(_localScale) * Matrix4x4.CreateFromQuaternion(_localRotation) * Matrix4x4.CreateTranslation(_localPosition);
 
-    public Matrix4x4 LocalToWorldMatrix => _parent == null ? LocalMatrix : LocalMatrix * _parent.LocalToWorldMatrix;
+    public Matrix4x4 LocalToWorldMatrix
+    {
+        get
+        {
+            if ((_cached & CachedWorld.Matrix) == 0)
+            {
+                _worldMatrix = _parent == null ? LocalMatrix : LocalMatrix * _parent.LocalToWorldMatrix;
+                _cached |= CachedWorld.Matrix;
+            }
+            return _worldMatrix;
+        }
+    }
 
     public Matrix4x4 WorldToLocalMatrix
     {
         get
         {
-            Matrix4x4.Invert(LocalToWorldMatrix, out var inv);
-            return inv;
+            if ((_cached & CachedWorld.Inverse) == 0)
+            {
+                Matrix4x4.Invert(LocalToWorldMatrix, out _worldToLocal);
+                _cached |= CachedWorld.Inverse;
+            }
+            return _worldToLocal;
         }
     }
 
@@ -153,6 +219,7 @@ public sealed class Transform
         var scale = LossyScale;
         _parent?._children.Remove(this);
         _parent = parent;
+        _cached = CachedWorld.None;
         parent?._children.Add(this);
         if (worldPositionStays)
         {
@@ -162,8 +229,23 @@ public sealed class Transform
             LocalScale = new Vector3(Div(scale.X, ps.X), Div(scale.Y, ps.Y), Div(scale.Z, ps.Z));
         }
         Touch();
+        // Already marked, the object may not have marked its new parents: they lead the layout to it.
+        _parent?.MarkLayoutDirty();
         GameObject.OnParentChanged();
     }
+
+    // A write of the very same bits changes nothing, so it neither bumps the version nor walks the children.
+    // Bits, not ==: -0 and 0 (or two NaNs) are different values to store.
+    private static bool SameBits(Vector3 a, Vector3 b) =>
+        BitConverter.SingleToInt32Bits(a.X) == BitConverter.SingleToInt32Bits(b.X)
+        && BitConverter.SingleToInt32Bits(a.Y) == BitConverter.SingleToInt32Bits(b.Y)
+        && BitConverter.SingleToInt32Bits(a.Z) == BitConverter.SingleToInt32Bits(b.Z);
+
+    private static bool SameBits(Quaternion a, Quaternion b) =>
+        BitConverter.SingleToInt32Bits(a.X) == BitConverter.SingleToInt32Bits(b.X)
+        && BitConverter.SingleToInt32Bits(a.Y) == BitConverter.SingleToInt32Bits(b.Y)
+        && BitConverter.SingleToInt32Bits(a.Z) == BitConverter.SingleToInt32Bits(b.Z)
+        && BitConverter.SingleToInt32Bits(a.W) == BitConverter.SingleToInt32Bits(b.W);
 
     private static float Div(float a, float b) => b == 0f ? a : a / b;
 
@@ -204,14 +286,38 @@ public sealed class Transform
     /// <summary>Told of every change here or above (the physics adapter watches its static colliders this way).</summary>
     internal ITransformListener? ChangeListener { get; set; }
 
+    /// <summary>
+    /// Set by a change here or above and on the way up to the root; the UI layout visits only marked parts and
+    /// clears them. Outside a canvas it stays set, so a moving 3D object pays one check per change.
+    /// </summary>
+    internal bool LayoutDirty { get; set; } = true;
+
+    internal void MarkLayoutDirty()
+    {
+        for (var t = this; t != null && !t.LayoutDirty; t = t._parent) t.LayoutDirty = true;
+    }
+
     private void Touch()
     {
         Version++;
+        _cached = CachedWorld.None;
+        MarkLayoutDirty();
         ChangeListener?.TransformChanged(this);
         foreach (var c in _children) c.Touch();
     }
 
     internal void DetachChildForDestroy(Transform child) => _children.Remove(child);
+}
+
+[Flags]
+internal enum CachedWorld : byte
+{
+    None = 0,
+    Matrix = 1,
+    Position = 2,
+    Rotation = 4,
+    Scale = 8,
+    Inverse = 16,
 }
 
 public enum Space

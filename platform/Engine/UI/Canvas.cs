@@ -18,6 +18,9 @@ public sealed class Canvas : Component
 
     public int SortOrder { get; set; }
 
+    /// <summary>The event system's layout pass that last walked this canvas (a canvas missing from one is walked whole).</summary>
+    internal int LaidOutInPass { get; set; } = -1;
+
     /// <summary>Bumped whenever the canvas's size or scale changes; children compare it to see if they are current.</summary>
     internal int Stamp { get; private set; }
 

@@ -162,18 +162,36 @@ public sealed class EventSystem : IFrameSystem
         return null;
     }
 
-    /// <summary>Brings every rectangle under the enabled root canvases up to date (parents first), active or not.</summary>
+    /// <summary>
+    /// Brings every rectangle under the enabled root canvases up to date (parents first), active or not. Only the
+    /// parts that changed are visited: those a transform change or a rectangle's own change marked, and the
+    /// children of a rectangle laid out anew. A canvas that was not laid out in the last pass is walked whole.
+    /// </summary>
     public void UpdateLayout()
     {
         Canvas.CollectRoots(_world, _walkCanvases);
-        for (int i = 0; i < _walkCanvases.Count; i++) Layout(_walkCanvases[i].Transform);
+        int pass = ++_layoutPass;
+        for (int i = 0; i < _walkCanvases.Count; i++)
+        {
+            var canvas = _walkCanvases[i];
+            bool whole = canvas.LaidOutInPass != pass - 1;
+            canvas.LaidOutInPass = pass;
+            // The canvas follows the screen: its own rectangle is checked every pass, which is one per canvas.
+            Layout(canvas.Transform, force: true, parentCurrent: false, whole);
+        }
     }
 
-    private static void Layout(Transform t, bool parentCurrent = false)
+    private int _layoutPass;
+
+    private static void Layout(Transform t, bool force, bool parentCurrent, bool childrenForced = false)
     {
+        if (!force && !t.LayoutDirty) return;
+        // A rectangle that lays out anew marks its children, so they are visited below.
         var rect = t.GameObject.GetComponent<RectTransform>();
         rect?.Resolve(parentCurrent);
-        for (int i = 0; i < t.ChildCount; i++) Layout(t.GetChild(i), rect != null);
+        for (int i = 0; i < t.ChildCount; i++) Layout(t.GetChild(i), childrenForced, rect != null, childrenForced);
+        // Cleared after the children: marks made on the way down stop here instead of climbing to the root.
+        t.LayoutDirty = false;
     }
 
     internal List<RaycastResult> SharedResults => _results;

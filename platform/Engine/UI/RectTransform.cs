@@ -81,6 +81,7 @@ public sealed class RectTransform : Component
         _anchorMin = min;
         _anchorMax = max;
         _version++;
+        Transform.MarkLayoutDirty();
         Resolve();
     }
 
@@ -162,7 +163,26 @@ public sealed class RectTransform : Component
         Resolve();
         field = value;
         _version++;
+        Transform.MarkLayoutDirty();
         Resolve();
+    }
+
+    // A rectangle that comes or goes changes its own layout and its children's parent.
+    internal override void Attached() => MarkWithChildren();
+
+    internal override void AfterDestroy() => MarkWithChildren();
+
+    private void MarkWithChildren()
+    {
+        Transform.MarkLayoutDirty();
+        MarkChildren(Transform);
+    }
+
+    // A new layout here, wherever it was made (a setter, a getter, the frame's pass), is a new parent rectangle
+    // for the children: the next pass visits them.
+    private static void MarkChildren(Transform t)
+    {
+        for (int i = 0; i < t.ChildCount; i++) t.GetChild(i).MarkLayoutDirty();
     }
 
     /// <summary>Brings the cached layout and the transform's local position up to date with everything above.</summary>
@@ -186,6 +206,7 @@ public sealed class RectTransform : Component
                 _cachedTransformVersion = t.Version;
                 _cachedVersion = _version;
                 Stamp++;
+                MarkChildren(t);
             }
             return;
         }
@@ -220,6 +241,7 @@ public sealed class RectTransform : Component
         _cachedVersion = _version;
         _cachedTransformVersion = t.Version;
         Stamp++;
+        MarkChildren(t);
     }
 
     private void ParentFrame(Transform t, bool parentCurrent, out UIFrame frame, out object? key, out int stamp)
