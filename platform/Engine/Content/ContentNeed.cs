@@ -21,9 +21,10 @@ internal sealed record ContentNeed(Type Needed, Type By, string File, string Jso
 
     public static bool BuildsLevels(Type component) => s_buildsLevels.GetOrAdd(component, static t => t.IsDefined(typeof(BuildsLevelsAttribute), true));
 
-    /// <summary>The refusal: <paramref name="lacking"/> says where the need is not met ("this scene", "scene 'Main'"…).</summary>
-    public ContentException Refusal(string lacking)
+    /// <summary>The refusal: <paramref name="scene"/> says which scene lacks a component ("this scene", "scene 'Main'…").</summary>
+    public ContentException Refusal(string scene)
     {
+        string lacking = IsComponent ? scene : "this world";
         string what = IsComponent ? $"{Article(Needed.Name)} {Needed.Name}" : $"the {ServiceName(Needed)} service";
         string where = WrittenIn != null ? $" (the component comes from {WrittenIn})" : "";
         return new ContentException(File, JsonPath, $"{By.Name} needs {what}, which {lacking} lacks{where}");
