@@ -247,6 +247,7 @@ public sealed class MonsterController : Behaviour
     private IEnumerator DeathRoutine()
     {
         yield return s_TwoSeconds;
+        // may be absent: the monster holders come with the level's arena, not with the scene
         MonsterGroupsHolder.s_Instance?.ActivateFireworks();
         m_HealthSlider?.GameObject.SetActive(false);
         MonsterHolder.s_Instance?.GetNextMonster(HealthKey);
