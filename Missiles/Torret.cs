@@ -70,7 +70,7 @@ public class Torret : Behaviour
     private IEnumerator ShootRoutine(int slotM, BulletsManager bullets)
     {
         bullets.UseBullets(1);
-        UIManager.s_Instance?.UpdateBulletsCountUI();
+        UIManager.s_Instance?.UpdateBulletsCountUI(); // may be absent: the missile demo has no UIManager
         if (i >= launchPositionTorret.Length) i = 0;
         if (i < launchPositionTorret.Length)
         {

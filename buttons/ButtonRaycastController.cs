@@ -8,6 +8,7 @@ namespace RungRunner.Game;
 /// camera through the pointer. Stay events start on the 11th held frame of a press; sliding off the button
 /// releases it at once.
 /// </summary>
+[Needs(typeof(MainCamera))]
 public class ButtonRaycastController : Behaviour
 {
     public const string c_ButtonTag = "button3D";
@@ -23,7 +24,7 @@ public class ButtonRaycastController : Behaviour
 
     protected override void Update()
     {
-        if (Input.PrimaryPressed && Cast(MainCamera.s_Instance?.m_Camera, out var pressed))
+        if (Input.PrimaryPressed && Cast(MainCamera.s_Instance!.m_Camera, out var pressed))
         {
             currentInstance = pressed!.InstanceId;
             currentButtonHit = pressed;
@@ -40,7 +41,7 @@ public class ButtonRaycastController : Behaviour
             }
             else if (isPressing)
             {
-                if (Cast(MainCamera.s_Instance?.m_Camera, out var held) && held!.InstanceId == currentInstance)
+                if (Cast(MainCamera.s_Instance!.m_Camera, out var held) && held!.InstanceId == currentInstance)
                 {
                     ButtonOf(held)?.OnClickStay();
                 }

@@ -9,6 +9,7 @@ namespace RungRunner.Game;
 /// showing a new one forgets what an earlier video, closed early, would have granted, and a repeated reward
 /// notification finds nothing left to grant.
 /// </summary>
+[Needs(typeof(UIManager))]
 public sealed class ApplovinMAXManager : Singleton<ApplovinMAXManager>
 {
 
@@ -164,7 +165,7 @@ public sealed class ApplovinMAXManager : Singleton<ApplovinMAXManager>
         {
             m_GrowX32Rewarded = false;
             RewardsGranted++;
-            UIManager.s_Instance?.SuccesRewardedGrowCallback();
+            UIManager.s_Instance!.SuccesRewardedGrowCallback();
         }
         if (m_250GemsRewarded)
         {

@@ -6,6 +6,7 @@ namespace RungRunner.Game;
 /// The volume where missed shots land: with bullets left it re-arms aim mode, with none left the fight ends and the
 /// level completes with the monster alive. Only objects tagged exactly "Bullet" count.
 /// </summary>
+[Needs(typeof(BulletsManager), typeof(UIManager))]
 public sealed class BulletMissHandler : Behaviour
 {
     public PlayerAim? m_PlayerAim;
@@ -22,12 +23,12 @@ public sealed class BulletMissHandler : Behaviour
         if (!other.CompareTag(c_BulletTag)) return;
         // A shot still in the air when the monster struck neither re-arms the lost fight nor completes the level.
         if (UIManager.s_Instance is { levelFailed: true }) return;
-        if ((BulletsManager.s_Instance?.m_BulletsCount ?? 0) <= 0)
+        if ((BulletsManager.s_Instance!.m_BulletsCount) <= 0)
         {
             // Once the fight has ended (an earlier turret missile hit or missed), later misses change nothing.
             if (MonsterController.m_ShouldStopWalking) return;
             MonsterController.m_ShouldStopWalking = true;
-            UIManager.s_Instance?.LevelComplete(1.5f);
+            UIManager.s_Instance!.LevelComplete(1.5f);
             return;
         }
         PlayerAim.s_CanScope = true;

@@ -7,6 +7,7 @@ namespace RungRunner.Game;
 /// A number figure on the track: one of the player's own number merges into it; any other is knocked over and
 /// flies aside, unless it is marked to bring a smaller player down.
 /// </summary>
+[Needs(typeof(SoundManager))]
 public sealed class CollectibleNumber : Behaviour, ITrackRule
 {
     [OnLadder]
@@ -67,18 +68,18 @@ public sealed class CollectibleNumber : Behaviour, ITrackRule
             number.Grow(effect.Grow);
             // The figure is absorbed: the character lights up as it does passing a gate.
             number.GateGlow();
-            SoundManager.s_Instance?.PlayGrowSFX();
+            SoundManager.s_Instance!.PlayGrowSFX();
             GameObject.SetActive(false);
         }
         else if (effect.Kills)
         {
             other.GetComponentInParent<PlayerController>()?.Die();
-            SoundManager.s_Instance?.PlayHitSFX();
+            SoundManager.s_Instance!.PlayHitSFX();
         }
         else
         {
             KnockOver();
-            SoundManager.s_Instance?.PlayHitSFX();
+            SoundManager.s_Instance!.PlayHitSFX();
         }
         isTouched = effect.Spent;
     }

@@ -8,6 +8,7 @@ namespace RungRunner.Game;
 /// A numbered board after the finish line: smaller boards fall flat and let the character through; the first
 /// board at least the player's number stops it and completes the level. The 2048 board always falls.
 /// </summary>
+[Needs(typeof(SoundManager))]
 public sealed class EndingBoard : Behaviour, ITrackRule
 {
     [OnLadder]
@@ -44,13 +45,13 @@ public sealed class EndingBoard : Behaviour, ITrackRule
         if (!effect.Completes)
         {
             RotateBoard();
-            SoundManager.s_Instance?.PlayEndingBoardSFX();
+            SoundManager.s_Instance!.PlayEndingBoardSFX();
         }
         else
         {
             other.GetComponentInParent<PlayerController>()?.Win();
             for (int i = 0; i < 2 && i < confettis.Length; i++) confettis[i]?.SetActive(true);
-            SoundManager.s_Instance?.PlayHitSFX();
+            SoundManager.s_Instance!.PlayHitSFX();
         }
         isTouched = effect.Spent;
     }

@@ -9,6 +9,7 @@ namespace RungRunner.Game;
 /// A fight board of the finish stretch: every board the character runs onto lights up; the one equal to the
 /// player's number stops it, raises its launcher and hands over to aim mode.
 /// </summary>
+[Needs(typeof(MainCamera), typeof(SoundManager), typeof(VibrationsManager))]
 public sealed class EndingBoardV2 : Behaviour, ITrackRule
 {
     public const string c_PlayerTag = "Player";
@@ -55,7 +56,7 @@ public sealed class EndingBoardV2 : Behaviour, ITrackRule
         {
             m_BoardNumberText?.GameObject.SetActive(false);
             // Only the launcher that rose turns with the aiming camera; the others stay sunk in their boards.
-            var camera = MainCamera.s_Instance?.m_Camera;
+            var camera = MainCamera.s_Instance!.m_Camera;
             if (m_HasStoppedPlayer && m_Launcher != null && camera != null && m_Launcher.Parent != camera.Transform)
                 m_Launcher.SetParent(camera.Transform, true);
         }
@@ -83,8 +84,8 @@ public sealed class EndingBoardV2 : Behaviour, ITrackRule
     private bool ActivateBoard(Collider contact)
     {
         GetBoardColor();
-        SoundManager.s_Instance?.PlayEndingBoardSFX();
-        VibrationsManager.s_Instance?.Light();
+        SoundManager.s_Instance!.PlayEndingBoardSFX();
+        VibrationsManager.s_Instance!.Light();
 
         var number = contact.GetComponentInParent<PlayerNumber>();
         if (number == null || !Predict(number.currentNumber, RunnerState.Now).Completes) return false;
@@ -133,7 +134,7 @@ public sealed class EndingBoardV2 : Behaviour, ITrackRule
         m_Cannon = m_Launcher.GetChild(0);
         m_Contact = contact;
         m_Cannon.PlayMoveY(c_LauncherHeight, c_LauncherRise, Ease.Linear, m_OnCannonRaised);
-        SoundManager.s_Instance?.PlayLauncherSFX();
+        SoundManager.s_Instance!.PlayLauncherSFX();
     }
 
     private void CannonRaised() => m_Cannon?.PlayRotateTo(s_CannonAim, c_LauncherRise, Ease.Linear, m_OnCannonAimed);

@@ -5,6 +5,7 @@ using RungRunner.Engine;
 namespace RungRunner.Game;
 
 /// <summary>The boss after the boards: the character leaps onto it and knocks it back, completing the level.</summary>
+[Needs(typeof(MainCamera), typeof(SoundManager))]
 public sealed class FinalBoss : Behaviour
 {
     public Animator? animator;
@@ -16,7 +17,7 @@ public sealed class FinalBoss : Behaviour
     public const string c_PlayerTag = "Player";
     private static readonly WaitSeconds s_HalfSecond = Wait.Seconds(0.5f);
 
-    protected override void Start() => m_Camera = MainCamera.s_Instance?.m_Camera;
+    protected override void Start() => m_Camera = MainCamera.s_Instance!.m_Camera;
 
     protected override void OnTriggerEnter(Collider other)
     {
@@ -29,7 +30,7 @@ public sealed class FinalBoss : Behaviour
     {
         contact.GetComponentInParent<PlayerController>()?.FinalBoss();
         yield return s_HalfSecond;
-        SoundManager.s_Instance?.PlayFinalBossHitSFX();
+        SoundManager.s_Instance!.PlayFinalBossHitSFX();
         // The hit effect rides on the camera.
         if (m_Camera != null && m_Camera.Transform.ChildCount > 0) m_Camera.Transform.GetChild(0).GameObject.SetActive(true);
         animator?.SetBool(m_IdleAnimHash, false);

@@ -4,6 +4,7 @@ using RungRunner.Engine;
 namespace RungRunner.Game;
 
 /// <summary>The finish line: completes the run part of the level, bursts confetti and turns the camera.</summary>
+[Needs(typeof(MainCamera), typeof(UIManager), typeof(SoundManager))]
 public sealed class FinishLine : Behaviour, ITrackRule
 {
     public const string c_PlayerTag = "Player";
@@ -19,9 +20,9 @@ public sealed class FinishLine : Behaviour, ITrackRule
     {
         if (!other.CompareTag(c_PlayerTag) || !Predict(ITrackRule.NumberOf(other), RunnerState.Now).Completes) return;
         ActivateConfetti();
-        MainCamera.s_Instance?.m_Camera?.Transform.PlayRotateLocal(new Vector3(25f, -10f, 0f), 0.4f, Ease.OutQuad);
-        if (UIManager.s_Instance != null) UIManager.s_Instance.levelCompleted = true;
-        SoundManager.s_Instance?.PlayFinishLineSFX();
+        MainCamera.s_Instance!.m_Camera?.Transform.PlayRotateLocal(new Vector3(25f, -10f, 0f), 0.4f, Ease.OutQuad);
+        UIManager.s_Instance!.levelCompleted = true;
+        SoundManager.s_Instance!.PlayFinishLineSFX();
     }
 
     private void ActivateConfetti()

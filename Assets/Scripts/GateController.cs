@@ -7,6 +7,7 @@ namespace RungRunner.Game;
 /// A multiply or divide gate across the track. Passing it changes the player's number once and hides the gate's
 /// assembly; a division that would take the number below 2 kills the player instead.
 /// </summary>
+[Needs(typeof(SoundManager))]
 public sealed class GateController : Behaviour, ITrackRule
 {
     public bool m_IsTouched;
@@ -116,7 +117,7 @@ public sealed class GateController : Behaviour, ITrackRule
             {
                 // The gate stays in place and unmarked.
                 other.GetComponentInParent<PlayerController>()?.Die();
-                SoundManager.s_Instance?.PlayHitSFX();
+                SoundManager.s_Instance!.PlayHitSFX();
                 return;
             }
             if (!multiply) PassDivide(number, effect);
@@ -146,13 +147,13 @@ public sealed class GateController : Behaviour, ITrackRule
     private static void Glow(PlayerNumber number)
     {
         number.GateGlow();
-        SoundManager.s_Instance?.PlayMultiplyGateSFX();
+        SoundManager.s_Instance!.PlayMultiplyGateSFX();
     }
 
     private static void PassDivide(PlayerNumber number, in TrackEffect effect)
     {
         number.Shrink(effect.Shrink);
-        SoundManager.s_Instance?.PlayShrinkSFX();
+        SoundManager.s_Instance!.PlayShrinkSFX();
     }
 
     private void HideAssembly()

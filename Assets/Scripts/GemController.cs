@@ -3,6 +3,7 @@ using RungRunner.Engine;
 namespace RungRunner.Game;
 
 /// <summary>A gem on the track: worth 10 to the level's tally; flies to the character while the magnet holds it.</summary>
+[Needs(typeof(GemsManager), typeof(SoundManager))]
 public sealed class GemController : Behaviour, ITrackRule
 {
     public bool isTouched;
@@ -32,10 +33,10 @@ public sealed class GemController : Behaviour, ITrackRule
     {
         if (isTouched || !other.CompareTag(m_PlayerTag)) return;
         var effect = Predict(ITrackRule.NumberOf(other), RunnerState.Now);
-        GemsManager.s_Instance?.AddGemsPerLevel(effect.Gems);
+        GemsManager.s_Instance!.AddGemsPerLevel(effect.Gems);
         m_Gem?.SetActive(false);
         m_CollectVFX?.SetActive(true);
-        SoundManager.s_Instance?.PlayCollectGemsFX();
+        SoundManager.s_Instance!.PlayCollectGemsFX();
         isTouched = effect.Spent;
     }
 }

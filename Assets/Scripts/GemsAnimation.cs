@@ -9,6 +9,7 @@ namespace RungRunner.Game;
 /// counts up by one per landing, and the payout is credited and saved when its last coin lands. The coins come
 /// from a pool made before the first frame, so a payout allocates nothing.
 /// </summary>
+[Needs(typeof(GemsManager), typeof(UIManager), typeof(LevelsManager))]
 public sealed class GemsAnimation : Behaviour
 {
     public Text? coinUIText;
@@ -51,10 +52,10 @@ public sealed class GemsAnimation : Behaviour
         }
     }
 
-    public void AddGemsPerLevel() => Animate(Transform.Position, GemsManager.s_Instance?.GemsPerLevel() ?? 0);
+    public void AddGemsPerLevel() => Animate(Transform.Position, GemsManager.s_Instance!.GemsPerLevel());
 
     /// <summary>The same payout as <see cref="AddGemsPerLevel"/>: the level's gems once.</summary>
-    public void AddGemsPerLevelX3() => Animate(Transform.Position, GemsManager.s_Instance?.GemsPerLevel() ?? 0);
+    public void AddGemsPerLevelX3() => Animate(Transform.Position, GemsManager.s_Instance!.GemsPerLevel());
 
     public void AddGems(int amount) => Animate(Transform.Position, amount);
 
@@ -109,7 +110,7 @@ public sealed class GemsAnimation : Behaviour
             gems.AddGems(payout.Amount);
             gems.SaveGems();
         }
-        UIManager.s_Instance?.UpdateGemsCountUI();
+        UIManager.s_Instance!.UpdateGemsCountUI();
         if (UIManager.s_Instance is { levelCompleted: true }) StartRoutine(GoToNextLevel());
         Coins = 0;
         m_SparePayouts.Push(payout);
@@ -118,7 +119,7 @@ public sealed class GemsAnimation : Behaviour
     private static IEnumerator GoToNextLevel()
     {
         yield return Wait.Seconds(c_NextLevelDelay);
-        LevelsManager.s_Instance?.GoToNextLevel();
+        LevelsManager.s_Instance!.GoToNextLevel();
     }
 
     private sealed class Payout

@@ -8,6 +8,7 @@ namespace RungRunner.Game;
 /// One hat's button in the shop: its price while the hat is not owned, the owned flag (saved per hat), and the
 /// buy-or-wear step a tap runs. Hat 0 is the free default: never priced, never bought.
 /// </summary>
+[Needs(typeof(UIManager))]
 public sealed class HatButton : Behaviour
 {
     public int index;
@@ -52,7 +53,7 @@ public sealed class HatButton : Behaviour
         if (gems == null || gems.m_GemsCount < price) return;
         gems.RemoveGems(price);
         gems.SaveGems();
-        UIManager.s_Instance?.UpdateGemsCountUI();
+        UIManager.s_Instance!.UpdateGemsCountUI();
         priceText?.GameObject.SetActive(false);
         HatsManager.s_HatCurrentIndex = index;
         Prefs.SetInt(HatsManager.c_HatCurrentIndexKey, index);

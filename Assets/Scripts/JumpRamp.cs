@@ -3,6 +3,7 @@ using RungRunner.Engine;
 namespace RungRunner.Game;
 
 /// <summary>A ramp: the character jumps on its next running frame.</summary>
+[Needs(typeof(SoundManager))]
 public sealed class JumpRamp : Behaviour, ITrackRule
 {
     public bool m_IsTouched;
@@ -22,7 +23,7 @@ public sealed class JumpRamp : Behaviour, ITrackRule
     {
         var movement = contact.GetComponentInParent<PlayerMovement>();
         if (movement != null) movement.m_IsJumping = true;
-        SoundManager.s_Instance?.PlayJumpSFX();
+        SoundManager.s_Instance!.PlayJumpSFX();
         m_IsTouched = true;
     }
 }

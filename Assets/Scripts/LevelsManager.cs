@@ -7,6 +7,7 @@ namespace RungRunner.Game;
 /// Chooses the level to play, builds its template into the main scene, keeps the level number shown to the player,
 /// and advances or replays through the fader. The list plays in order, then at random with a bonus every fifth level.
 /// </summary>
+[BuildsLevels]
 public sealed class LevelsManager : Singleton<LevelsManager>
 {
     public List<GameObject> levelsList = new();

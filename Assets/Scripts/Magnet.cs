@@ -3,6 +3,7 @@ using RungRunner.Engine;
 namespace RungRunner.Game;
 
 /// <summary>The magnet pickup: switches on the character's magnet power-up.</summary>
+[Needs(typeof(SoundManager))]
 public sealed class Magnet : Behaviour, ITrackRule
 {
     public bool m_IsTouched;
@@ -22,7 +23,7 @@ public sealed class Magnet : Behaviour, ITrackRule
         if (effect.PowersUp) other.GetComponentInParent<PlayerController>()?.ActivateMagnet();
         m_Magnet?.SetActive(false);
         m_CollectVFX?.SetActive(true);
-        SoundManager.s_Instance?.PlayMagnetSFX();
+        SoundManager.s_Instance!.PlayMagnetSFX();
         m_IsTouched = effect.Spent;
     }
 }

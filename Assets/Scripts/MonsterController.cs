@@ -12,6 +12,7 @@ namespace RungRunner.Game;
 /// counter that counts down. Its health is saved per monster, so a survivor is weaker in the next level. It dies at 0,
 /// idles when the bullets are spent, and attacks when it gets close enough, which fails the level.
 /// </summary>
+[Needs(typeof(UIManager), typeof(BulletsManager), typeof(ScoreManager))]
 public sealed class MonsterController : Behaviour
 {
     // A full health of 0 or below would give a monster dead before the first shot.
@@ -154,7 +155,7 @@ public sealed class MonsterController : Behaviour
 
         float damage = Damage(UpgradesManager.m_DamageMultiplier, m_PlayerNumber?.currentNumber ?? 0);
         // The level score is the damage dealt, hit by hit (already a whole number, at most int.MaxValue).
-        ScoreManager.s_Instance?.GetScore(damage >= int.MaxValue ? int.MaxValue : (int)damage);
+        ScoreManager.s_Instance!.GetScore(damage >= int.MaxValue ? int.MaxValue : (int)damage);
         TakeDamage(damage);
 
         var holder = MonsterGroupsHolder.s_Instance;
@@ -179,10 +180,10 @@ public sealed class MonsterController : Behaviour
     private void LastMissileArrived()
     {
         if (isDead || m_ShouldStopWalking || UIManager.s_Instance is { levelFailed: true }) return;
-        if ((BulletsManager.s_Instance?.m_BulletsCount ?? 0) > 0) return;
+        if ((BulletsManager.s_Instance!.m_BulletsCount) > 0) return;
         m_ShouldStopWalking = true;
         IdleAnim();
-        UIManager.s_Instance?.LevelComplete(1.5f);
+        UIManager.s_Instance!.LevelComplete(1.5f);
     }
 
     /// <summary>
@@ -208,7 +209,7 @@ public sealed class MonsterController : Behaviour
         if (m_HealthSlider != null) m_HealthSlider.Value -= damage;
         if (m_CurrentHealth > 0f)
         {
-            if ((BulletsManager.s_Instance?.m_BulletsCount ?? 0) <= 0)
+            if ((BulletsManager.s_Instance!.m_BulletsCount) <= 0)
             {
                 // The turret's missiles arrive one after another once the last is away: the first such hit ends
                 // the fight, the later ones only deal their damage.
@@ -216,7 +217,7 @@ public sealed class MonsterController : Behaviour
                 {
                     m_ShouldStopWalking = true;
                     IdleAnim();
-                    UIManager.s_Instance?.LevelComplete(1.5f);
+                    UIManager.s_Instance!.LevelComplete(1.5f);
                 }
             }
             else
@@ -234,7 +235,7 @@ public sealed class MonsterController : Behaviour
 
         isDead = true;
         m_ShouldStopWalking = true;
-        if (UIManager.s_Instance != null) UIManager.s_Instance.monsterDead = true;
+        UIManager.s_Instance!.monsterDead = true;
         m_PlayerAim?.ShowTutorialAimPanel(false);
         m_CurrentHealth = 0f;
         SetHealthTarget(h0, 0f);
@@ -246,6 +247,7 @@ public sealed class MonsterController : Behaviour
     private IEnumerator DeathRoutine()
     {
         yield return s_TwoSeconds;
+        // may be absent: the monster holders come with the level's arena, not with the scene
         MonsterGroupsHolder.s_Instance?.ActivateFireworks();
         m_HealthSlider?.GameObject.SetActive(false);
         MonsterHolder.s_Instance?.GetNextMonster(HealthKey);
@@ -264,7 +266,7 @@ public sealed class MonsterController : Behaviour
         if (map != null && map.Transform.ChildCount > 0) map.Transform.GetChild(0).GameObject.SetActive(true);
 
         yield return s_FourSeconds;
-        UIManager.s_Instance?.LevelComplete(1.5f);
+        UIManager.s_Instance!.LevelComplete(1.5f);
     }
 
     public void SaveCurrentHealth() => Prefs.SetFloat(HealthKey, m_CurrentHealth);

@@ -4,6 +4,7 @@ using RungRunner.Engine;
 namespace RungRunner.Game;
 
 /// <summary>A number wall: a player at least its number smashes it; a smaller one dies against it.</summary>
+[Needs(typeof(SoundManager))]
 public sealed class NumberWallController : Behaviour, ITrackRule
 {
     public bool m_IsTouched;
@@ -38,13 +39,13 @@ public sealed class NumberWallController : Behaviour, ITrackRule
         if (effect.Kills)
         {
             other.GetComponentInParent<PlayerController>()?.Die();
-            SoundManager.s_Instance?.PlayHitSFX();
+            SoundManager.s_Instance!.PlayHitSFX();
         }
         else
         {
             m_WallNumberText?.GameObject.SetActive(false);
             m_MeshBreaker?.Shatter(other.Transform.Position, m_ShatterForce);
-            SoundManager.s_Instance?.PlayGlassBreakSFX();
+            SoundManager.s_Instance!.PlayGlassBreakSFX();
         }
         m_IsTouched = effect.Spent;
     }

@@ -3,6 +3,7 @@ using RungRunner.Engine;
 namespace RungRunner.Game;
 
 /// <summary>An obstacle halves the player's number and kills a player at 2; the shield lets the player pass.</summary>
+[Needs(typeof(SoundManager))]
 public sealed class Obstacle : Behaviour, ITrackRule
 {
     public bool m_IsTouched;
@@ -30,12 +31,12 @@ public sealed class Obstacle : Behaviour, ITrackRule
         if (effect.Kills)
         {
             other.GetComponentInParent<PlayerController>()?.Die();
-            SoundManager.s_Instance?.PlayHitSFX();
+            SoundManager.s_Instance!.PlayHitSFX();
         }
         else
         {
             number.Shrink(effect.Shrink);
-            SoundManager.s_Instance?.PlayShrinkSFX();
+            SoundManager.s_Instance!.PlayShrinkSFX();
         }
         m_IsTouched = true;
     }

@@ -9,6 +9,7 @@ namespace RungRunner.Game;
 /// not grow with the time away: one gift per elapsed delay, and unclaimed gifts do not pile up. The claim time is
 /// kept as text in the current culture's general date-and-time form.
 /// </summary>
+[Needs(typeof(UIManager))]
 public sealed class OfflineEarningsManager : Singleton<OfflineEarningsManager>
 {
     public double m_NextRewardDelay = 23.0;
@@ -63,7 +64,7 @@ public sealed class OfflineEarningsManager : Singleton<OfflineEarningsManager>
             gems.AddGems(m_RewardGemsAmount);
             gems.SaveGems();
         }
-        UIManager.s_Instance?.UpdateGemsCountUI();
+        UIManager.s_Instance!.UpdateGemsCountUI();
         StoreNow();
     }
 

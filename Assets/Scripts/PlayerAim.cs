@@ -8,6 +8,7 @@ namespace RungRunner.Game;
 /// camera from the run view to the aim view behind the character. Holding looks through the scope and dragging turns
 /// it; releasing fires one shot after a short pause, and aim mode stays disarmed until the shot hits or misses.
 /// </summary>
+[Needs(typeof(MainCamera), typeof(UIManager), typeof(VibrationsManager))]
 public sealed class PlayerAim : Behaviour
 {
     public Transform? m_Player;
@@ -81,7 +82,7 @@ public sealed class PlayerAim : Behaviour
     /// <summary>The hand-over: the camera glides behind the character, then aim mode arms.</summary>
     public void SetCameraPosition()
     {
-        var camera = MainCamera.s_Instance?.m_Camera;
+        var camera = MainCamera.s_Instance!.m_Camera;
         if (camera == null) return;
         var p = (m_Player ?? Transform).Position;
         camera.Transform.PlayMovePosition(new Vector3(p.X, p.Y + 2f, p.Z + 0.5f), c_HandOverDuration, Ease.Linear);
@@ -92,7 +93,7 @@ public sealed class PlayerAim : Behaviour
     {
         s_CanAim = true;
         PlayerController.s_IsStoppedAtFinish = true;
-        UIManager.s_Instance?.ShowDamageAndBullets(1);
+        UIManager.s_Instance!.ShowDamageAndBullets(1);
         CanAim();
     }
 
@@ -109,7 +110,7 @@ public sealed class PlayerAim : Behaviour
 
     private void CanAim()
     {
-        var camera = MainCamera.s_Instance?.m_Camera;
+        var camera = MainCamera.s_Instance!.m_Camera;
         if (camera != null) camera.FieldOfView = c_NormalFieldOfView;
         PlayerController.s_IsStoppedAtFinish = true;
         m_TutorialAimPanel?.SetActive(true);
@@ -118,7 +119,7 @@ public sealed class PlayerAim : Behaviour
 
     private void CameraAim()
     {
-        var camera = MainCamera.s_Instance?.m_Camera;
+        var camera = MainCamera.s_Instance!.m_Camera;
         if (m_PressOnButton) return;
         if (Input.PrimaryHeld && !IsPointerOverUIObject())
         {
@@ -142,7 +143,7 @@ public sealed class PlayerAim : Behaviour
             s_IsAiming = false;
             s_CanShoot = true;
             ShootRoutine();
-            VibrationsManager.s_Instance?.Light();
+            VibrationsManager.s_Instance!.Light();
         }
     }
 
@@ -172,7 +173,7 @@ public sealed class PlayerAim : Behaviour
     {
         s_CanAim = false;
         m_AimOverlay?.SetActive(false);
-        var camera = MainCamera.s_Instance?.m_Camera;
+        var camera = MainCamera.s_Instance!.m_Camera;
         if (camera != null) camera.FieldOfView = c_NormalFieldOfView;
         m_ShotIn = c_ShotPause;
     }
@@ -187,7 +188,7 @@ public sealed class PlayerAim : Behaviour
         if (!s_CanShoot) return;
         s_IsShooting = true;
         if (BulletsManager.s_Instance != null) BulletsManager.s_Instance.m_BulletsCount -= 1;
-        UIManager.s_Instance?.UpdateBulletsCountUI();
+        UIManager.s_Instance!.UpdateBulletsCountUI();
     }
 
     private static bool IsPointerOverUIObject() => UIRaycaster.IsPointerOverUI(Input.PointerPosition);

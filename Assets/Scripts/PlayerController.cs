@@ -7,6 +7,7 @@ namespace RungRunner.Game;
 /// The character's animation states, the three ways its run ends (death, win at a board, the blow against the
 /// final boss) and the timed magnet and shield power-ups.
 /// </summary>
+[Needs(typeof(UIManager))]
 public sealed class PlayerController : Behaviour
 {
     public Animator? animator;
@@ -116,13 +117,13 @@ public sealed class PlayerController : Behaviour
     public void Die()
     {
         FallBack();
-        UIManager.s_Instance?.LevelFail(1.5f);
+        UIManager.s_Instance!.LevelFail(1.5f);
     }
 
     public void Win()
     {
         FallBack();
-        UIManager.s_Instance?.LevelComplete(1.25f);
+        UIManager.s_Instance!.LevelComplete(1.25f);
     }
 
     public void FinalBoss()
@@ -131,7 +132,7 @@ public sealed class PlayerController : Behaviour
         HittingAnim();
         var p = Transform.Position;
         Transform.Jump(new Vector3(p.X, p.Y, p.Z + 1f), 5.5f, 1, 1f);
-        UIManager.s_Instance?.LevelComplete(2f);
+        UIManager.s_Instance!.LevelComplete(2f);
     }
 
     public void Jump()

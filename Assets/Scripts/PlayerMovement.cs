@@ -7,6 +7,7 @@ namespace RungRunner.Game;
 /// Runs the character forward once the player first touches the screen and steers it sideways by dragging,
 /// within the track's bounds; after the finish line it runs on to the middle of the track.
 /// </summary>
+[Needs(typeof(MainCamera))]
 public sealed class PlayerMovement : Behaviour
 {
     public float m_DragTreshold = 1.5f;
@@ -86,7 +87,7 @@ public sealed class PlayerMovement : Behaviour
     /// <summary>The world x the character steers toward: its x at the press plus the finger's travel, scaled.</summary>
     public float HorizontalAxisMouse()
     {
-        var camera = MainCamera.s_Instance?.m_Camera;
+        var camera = MainCamera.s_Instance!.m_Camera;
         if (camera == null) return m_DeltaPos;
         float now = camera.ScreenToWorldPoint(m_MousePos).X;
         float start = camera.ScreenToWorldPoint(m_MouseStartPos).X;

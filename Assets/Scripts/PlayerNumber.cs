@@ -5,6 +5,7 @@ using RungRunner.Engine;
 namespace RungRunner.Game;
 
 /// <summary>The character's number: a rung of the ladder, shown by the body's material, its size and a label.</summary>
+[Needs(typeof(VibrationsManager))]
 public sealed class PlayerNumber : Behaviour
 {
     [OnLadder]
@@ -36,7 +37,7 @@ public sealed class PlayerNumber : Behaviour
     {
         currentNumber = Grown(currentNumber, multiplier);
         GetNumber();
-        VibrationsManager.s_Instance?.Light();
+        VibrationsManager.s_Instance!.Light();
     }
 
     public void Shrink(int multiplier)
@@ -44,7 +45,7 @@ public sealed class PlayerNumber : Behaviour
         currentNumber = Shrunk(currentNumber, multiplier);
         GetNumber();
         TakeDamageVFX();
-        VibrationsManager.s_Instance?.Light();
+        VibrationsManager.s_Instance!.Light();
     }
 
     /// <summary>What <see cref="Grow"/> makes of <paramref name="number"/>.</summary>

@@ -4,6 +4,7 @@ using RungRunner.Engine;
 namespace RungRunner.Game;
 
 /// <summary>Fires the aim-mode bullet from just below the camera along its view, in the physics step after a release.</summary>
+[Needs(typeof(MainCamera))]
 public sealed class PlayerShoot : Behaviour
 {
     public Template? m_BulletPrefab;
@@ -20,7 +21,7 @@ public sealed class PlayerShoot : Behaviour
     protected override void FixedUpdate()
     {
         if (!PlayerAim.s_IsShooting) return;
-        var camera = MainCamera.s_Instance?.m_Camera;
+        var camera = MainCamera.s_Instance!.m_Camera;
         if (camera != null) Shoot(camera);
         PlayerAim.s_IsShooting = false;
     }

@@ -3,6 +3,7 @@ using RungRunner.Engine;
 namespace RungRunner.Game;
 
 /// <summary>The shield pickup: switches on the character's shield power-up.</summary>
+[Needs(typeof(SoundManager))]
 public sealed class Shield : Behaviour, ITrackRule
 {
     public bool m_IsTouched;
@@ -23,7 +24,7 @@ public sealed class Shield : Behaviour, ITrackRule
         if (effect.Shields) other.GetComponentInParent<PlayerController>()?.ActivateShield();
         m_Shield?.SetActive(false);
         m_CollectVFX?.SetActive(true);
-        SoundManager.s_Instance?.PlayShieldSFX();
+        SoundManager.s_Instance!.PlayShieldSFX();
         m_IsTouched = effect.Spent;
     }
 }

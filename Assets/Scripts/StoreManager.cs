@@ -7,6 +7,7 @@ namespace RungRunner.Game;
 /// The shop screen: the hat buttons with the frame on the worn hat's, and the gift of 250 gems for a rewarded video,
 /// once per load of the main scene.
 /// </summary>
+[Needs(typeof(ApplovinMAXManager), typeof(HatsManager), typeof(UIManager))]
 public sealed class StoreManager : Singleton<StoreManager>
 {
     public Button[] Hats = Array.Empty<Button>();
@@ -45,14 +46,14 @@ public sealed class StoreManager : Singleton<StoreManager>
     protected override void Update()
     {
         if (m_RewardedStoreButtonPortrait != null)
-            m_RewardedStoreButtonPortrait.Interactable = !m_isAdShopShowm && (ApplovinMAXManager.s_Instance?.IsRewardedAdReady() ?? false);
+            m_RewardedStoreButtonPortrait.Interactable = !m_isAdShopShowm && (ApplovinMAXManager.s_Instance!.IsRewardedAdReady());
     }
 
     /// <summary>A hat button: buy or wear its hat, show the worn one, move the frame.</summary>
     public void SelectHat(Button button)
     {
         button?.GetComponent<HatButton>()?.SelectHat();
-        HatsManager.s_Instance?.SelectHat();
+        HatsManager.s_Instance!.SelectHat();
         RefreshFrames();
     }
 
@@ -66,7 +67,7 @@ public sealed class StoreManager : Singleton<StoreManager>
     public void Show250GemsRewarded()
     {
         if (m_isAdShopShowm) return;
-        ApplovinMAXManager.s_Instance?.ShowRewarded250Gems();
+        ApplovinMAXManager.s_Instance!.ShowRewarded250Gems();
     }
 
     /// <summary>
@@ -89,7 +90,7 @@ public sealed class StoreManager : Singleton<StoreManager>
         else m_ShowGift();
     }
 
-    private void ShowGift() => UIManager.s_Instance?.UpdateGemsCountUI();
+    private void ShowGift() => UIManager.s_Instance!.UpdateGemsCountUI();
 
     /// <summary>Opens the shop over the start screen.</summary>
     public void OpenShop() => GameObject.SetActive(true);

@@ -10,6 +10,7 @@ namespace RungRunner.Game;
 /// level-end count-up, and the four game-state flags the rest of the game polls. A new instance comes with every
 /// load of the main scene, so the flags start false each level. Panels show and hide through their UI groups only.
 /// </summary>
+[Needs(typeof(OfflineEarningsManager), typeof(SoundManager), typeof(GemsManager), typeof(ScoreManager), typeof(ApplovinMAXManager))]
 public sealed class UIManager : Singleton<UIManager>
 {
     public UIGroup? menuPanel;
@@ -126,7 +127,7 @@ public sealed class UIManager : Singleton<UIManager>
         if (!OfflineEarningsManager.isRewardReady || m_OfflineEarningsPopup == null) return;
         m_OfflineEarningsPopup.SetActive(true);
         if (m_OfflineEaringsAmountText != null)
-            m_OfflineEaringsAmountText.Value = s_GemTexts.Get(OfflineEarningsManager.s_Instance?.m_RewardGemsAmount ?? 0);
+            m_OfflineEaringsAmountText.Value = s_GemTexts.Get(OfflineEarningsManager.s_Instance!.m_RewardGemsAmount);
     }
 
     private void UpdateLevelTextUI()
@@ -140,6 +141,7 @@ public sealed class UIManager : Singleton<UIManager>
     public void LevelStart()
     {
         if (levelStarted) return;
+        // may be absent: analytics lives in the splash, and a Main started on its own has none
         AnalyticsManager.s_Instance?.LevelStart(DisplayedLevel);
         SetGroup(menuPanel, 0f, false);
         SetAlpha(m_BackgroundPanelStart, 0f);
@@ -173,16 +175,16 @@ public sealed class UIManager : Singleton<UIManager>
     public void ShowFinalCompletePanel()
     {
         CompletePanelsShown++;
-        AnalyticsManager.s_Instance?.LevelComplete(DisplayedLevel);
+        AnalyticsManager.s_Instance?.LevelComplete(DisplayedLevel); // may be absent, as at the start
         SetAlpha(m_BackgroundPanelComplete, 1f);
         SetGroup(levelCompletePanel, 1f, true);
         m_LeftConfetti?.SetActive(true);
         m_RightConfetti?.SetActive(true);
-        SoundManager.s_Instance?.PlayFinishLineSFX();
-        SetGemsPerLevel(0, GemsManager.s_Instance?.GemsPerLevel() ?? 0, monsterDead);
+        SoundManager.s_Instance!.PlayFinishLineSFX();
+        SetGemsPerLevel(0, GemsManager.s_Instance!.GemsPerLevel(), monsterDead);
         ShowDamageAndBullets(0);
         ShowGemsCount(1);
-        ScoreManager.s_Instance?.ShowScore();
+        ScoreManager.s_Instance!.ShowScore();
         if (monsterDead) m_MonsterBonusGemsUI?.SetActive(true);
     }
 
@@ -196,7 +198,7 @@ public sealed class UIManager : Singleton<UIManager>
 
     private IEnumerator LevelFailDelay(float delay)
     {
-        AnalyticsManager.s_Instance?.LevelFail(DisplayedLevel);
+        AnalyticsManager.s_Instance?.LevelFail(DisplayedLevel); // may be absent, as at the start
         yield return Wait.Seconds(delay);
         m_PlayerAim?.ShowRedPanel(false);
         SetAlpha(m_BackgroundPanelFail, 1f);
@@ -206,16 +208,17 @@ public sealed class UIManager : Singleton<UIManager>
         LevelsManager.s_Instance?.ReloadLevel();
     }
 
+    // The level manager is left optional here: the fight runs, and is tested, in scenes built without one.
     private static int DisplayedLevel => LevelsManager.s_Instance?.displayedLevelIndex ?? 1;
 
     /// <summary>The rewarded grow button: asks for a video whose reward is the ×32 grow.</summary>
-    public void RewardedGrow() => ApplovinMAXManager.s_Instance?.ShowRewardedGrowX32();
+    public void RewardedGrow() => ApplovinMAXManager.s_Instance!.ShowRewardedGrowX32();
 
     /// <summary>The grow video was watched to the end: the number grows 32 times and the offer goes away.</summary>
     public void SuccesRewardedGrowCallback()
     {
         m_PlayerNumber?.Grow(16);
-        SoundManager.s_Instance?.PlayGrowSFX();
+        SoundManager.s_Instance!.PlayGrowSFX();
         rewardedGrowButton?.GameObject.SetActive(false);
         m_RewardedGrowShown = true;
     }
@@ -244,22 +247,22 @@ public sealed class UIManager : Singleton<UIManager>
         yield return CountUp(current, target, gemsPerLevelText);
         // The gems fly to the counter; the counter and the next-level button follow when they arrive.
         PlayCollect(m_CollectedGemsAnim, m_OnGemsArrived!);
-        if (monsterBonus) SetMonsterBonusGemsPerLevel(0, GemsManager.s_Instance?.m_MonsterBonusGemsCount ?? 0);
-        SoundManager.s_Instance?.PlayLevelCompleteSFX();
+        if (monsterBonus) SetMonsterBonusGemsPerLevel(0, GemsManager.s_Instance!.m_MonsterBonusGemsCount);
+        SoundManager.s_Instance!.PlayLevelCompleteSFX();
     }
 
     private IEnumerator CountToMonsterBonus(float current, float target)
     {
         yield return CountUp(current, target, m_MonsterBonusGemsText ?? gemsPerLevelText);
         PlayCollect(m_MonstersBonusAnim, m_OnBonusArrived!);
-        SoundManager.s_Instance?.PlayLevelCompleteSFX();
+        SoundManager.s_Instance!.PlayLevelCompleteSFX();
     }
 
     /// <summary>Waits a second, then counts the text from current to target in about one second.</summary>
     private static IEnumerator CountUp(float current, float target, Text? text)
     {
         yield return Wait.Seconds(c_CountUpWait);
-        SoundManager.s_Instance?.PlayUpgradesSFX();
+        SoundManager.s_Instance!.PlayUpgradesSFX();
         float rate = MathF.Abs(target - current);
         while (current != target)
         {
@@ -354,7 +357,7 @@ public sealed class UIManager : Singleton<UIManager>
     /// <summary>The popup's claim button: credits the gift and closes the popup.</summary>
     public void ClaimOfflineEarnings()
     {
-        OfflineEarningsManager.s_Instance?.ClaimReward();
+        OfflineEarningsManager.s_Instance!.ClaimReward();
         m_OfflineEarningsPopup?.SetActive(false);
     }
 

@@ -11,6 +11,7 @@ namespace RungRunner.Game;
 /// holds an upgrade paid for and not given; its icon then flies in, and the labels and counters show the new values
 /// when it lands.
 /// </summary>
+[Needs(typeof(BulletsManager), typeof(SoundManager), typeof(UIManager))]
 public sealed class UpgradesManager : Singleton<UpgradesManager>
 {
     public Button? m_UpgradeBulletsButton;
@@ -63,7 +64,7 @@ public sealed class UpgradesManager : Singleton<UpgradesManager>
     {
         // The scene's prices are the base: an edited store cannot make an upgrade cheaper than that.
         m_BulletsUpgradePrice = LoadPrice(c_BulletsUpgradePriceKey, m_BulletsUpgradePrice);
-        m_ShownBullets = BulletsManager.s_Instance?.m_BulletsCount ?? 0;
+        m_ShownBullets = BulletsManager.s_Instance!.m_BulletsCount;
         UpdateBulletsLabels();
         m_DamageMultiplier = Prefs.GetFloat(c_DamageMultiplierKey, 1f);
         // It starts at 1 and only grows: anything else is a damaged store, and a NaN or negative one would make every
@@ -101,7 +102,7 @@ public sealed class UpgradesManager : Singleton<UpgradesManager>
         if (!CanBuyUpgrade(m_BulletsUpgradePrice)) return;
         Pay(m_BulletsUpgradePrice);
         GrantBullets();
-        SoundManager.s_Instance?.PlayUpgradesSFX();
+        SoundManager.s_Instance!.PlayUpgradesSFX();
     }
 
     /// <summary>The damage button: 0.1 more multiplier, shown when the icon lands.</summary>
@@ -111,7 +112,7 @@ public sealed class UpgradesManager : Singleton<UpgradesManager>
         Pay(m_DamageUpgradePrice);
         GrantDamage();
         UpdateDamageLabels();
-        SoundManager.s_Instance?.PlayUpgradesSFX();
+        SoundManager.s_Instance!.PlayUpgradesSFX();
     }
 
     /// <summary>A bullets upgrade without gems; the price still rises.</summary>
@@ -132,7 +133,7 @@ public sealed class UpgradesManager : Singleton<UpgradesManager>
     public void UpdateDamageCountUI()
     {
         if (m_DamgeCountText != null) m_DamgeCountText.Value = DamageCountLabel(m_ShownMultiplier);
-        UIManager.s_Instance?.PulseDamageUI();
+        UIManager.s_Instance!.PulseDamageUI();
     }
 
     private bool CanBuyUpgrade(int upgradeTypePrice) => GemsManager.s_Instance is { } gems && gems.m_GemsCount >= upgradeTypePrice;
@@ -142,7 +143,7 @@ public sealed class UpgradesManager : Singleton<UpgradesManager>
         var gems = GemsManager.s_Instance!;
         gems.RemoveGems(price);
         gems.SaveGems();
-        UIManager.s_Instance?.UpdateGemsCountUI();
+        UIManager.s_Instance!.UpdateGemsCountUI();
     }
 
     private static void PlayCollect(CollectAnimation? animation, Action? landed)
@@ -155,7 +156,7 @@ public sealed class UpgradesManager : Singleton<UpgradesManager>
     // while the icon flies loses nothing. The flight only shows it.
     private void GrantBullets()
     {
-        BulletsManager.s_Instance?.AddBullets(1);
+        BulletsManager.s_Instance!.AddBullets(1);
         m_BulletsUpgradePrice = AddPrice(m_BulletsUpgradePrice, m_BulletsIncrementPrice);
         Prefs.SetInt(c_BulletsUpgradePriceKey, m_BulletsUpgradePrice);
         PlayCollect(m_CollectRocketsAnimation, m_ShowBullets);
@@ -177,7 +178,7 @@ public sealed class UpgradesManager : Singleton<UpgradesManager>
     private void ShowBullets()
     {
         m_ShownBullets = (int)Math.Min((long)m_ShownBullets + 1, int.MaxValue);
-        UIManager.s_Instance?.ShowBulletsCount(m_ShownBullets);
+        UIManager.s_Instance!.ShowBulletsCount(m_ShownBullets);
         UpdateBulletsLabels();
     }
 

@@ -3,6 +3,7 @@ using RungRunner.Engine;
 namespace RungRunner.Game;
 
 /// <summary>Water ends the run: the camera stops and watches the character fall in, and the level fails.</summary>
+[Needs(typeof(MainCamera), typeof(UIManager))]
 public sealed class WaterController : Behaviour, ITrackRule
 {
     public bool m_IsTouched;
@@ -23,9 +24,9 @@ public sealed class WaterController : Behaviour, ITrackRule
         var effect = Predict(ITrackRule.NumberOf(other), RunnerState.Now);
         if (effect.Kills)
         {
-            var follow = MainCamera.s_Instance?.m_Camera?.GetComponent<CameraFollow>();
+            var follow = MainCamera.s_Instance!.m_Camera?.GetComponent<CameraFollow>();
             if (follow != null) follow.Enabled = false;
-            UIManager.s_Instance?.LevelFail(1f);
+            UIManager.s_Instance!.LevelFail(1f);
         }
         m_IsTouched = effect.Spent;
     }

@@ -107,7 +107,9 @@ public sealed class ContentLoader
 
     /// <summary>
     /// Reads and checks every scene, template and level now; with a store, also that every asset they name is in it.
-    /// Throws the first problem found.
+    /// Then that each scene carries the managers its components need, and so do the templates it can spawn and, in a
+    /// scene that builds the levels, the levels (services are checked when a world loads the scene). Throws the first
+    /// problem found.
     /// </summary>
     public void Validate(AssetStore? assets = null)
     {
@@ -120,6 +122,38 @@ public sealed class ContentLoader
         {
             var d = t.GetDescription(t.File, JsonPathText.Root);
             if (assets != null) EnsureAssets(d, assets);
+        }
+        lock (SyncRoot)
+            foreach (var name in SceneNames) NeedsCheck.Scene(name, GetSceneDescription(name), null, _levels);
+    }
+
+    /// <summary>
+    /// Checks that <paramref name="world"/>, loading the scene, has what its components and the templates it can spawn
+    /// need; done once per world. Levels are checked as they are built.
+    /// </summary>
+    internal void EnsureNeeds(string sceneName, TreeDescription scene, World world)
+    {
+        lock (SyncRoot)
+        {
+            if (scene.AreNeedsMetIn(world, scene)) return;
+            NeedsCheck.Scene(sceneName, scene, world, levels: null);
+            scene.MarkNeedsMetIn(world, scene);
+        }
+    }
+
+    /// <summary>
+    /// Checks that a template built into <paramref name="world"/> finds what it needs in the loaded scene, when that is
+    /// a scene of this content (a scene built by code has nothing to check against); done once per world and scene.
+    /// </summary>
+    internal void EnsureNeeds(TreeDescription template, World world)
+    {
+        if (!HasScene(world.ActiveScene)) return;
+        var scene = GetSceneDescription(world.ActiveScene);
+        if (template.AreNeedsMetIn(world, scene)) return;
+        lock (SyncRoot)
+        {
+            NeedsCheck.BuiltInto(world.ActiveScene, scene, template, world, new HashSet<TreeDescription>());
+            template.MarkNeedsMetIn(world, scene);
         }
     }
 

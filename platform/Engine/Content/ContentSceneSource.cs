@@ -2,7 +2,8 @@ namespace RungRunner.Engine;
 
 /// <summary>
 /// Scenes from content: scene "Main" is <c>scenes/Main.json</c>. Preparing reads and checks the whole scene (types,
-/// fields, values, references, templates and assets), so a broken scene throws and the world keeps what it had.
+/// fields, values, references, templates and assets, and, for a world, that it has what the components need), so a
+/// broken scene throws and the world keeps what it had.
 /// </summary>
 public sealed class ContentSceneSource : ISceneSource
 {
@@ -18,11 +19,16 @@ public sealed class ContentSceneSource : ISceneSource
 
     public ContentLoader Loader { get; }
 
-    public PreparedScene Prepare(string sceneName)
+    public PreparedScene Prepare(string sceneName) => PrepareFor(sceneName, World.HasCurrent ? World.Current : null);
+
+    public PreparedScene Prepare(string sceneName, World world) => PrepareFor(sceneName, world);
+
+    private ContentPreparedScene PrepareFor(string sceneName, World? world)
     {
         var description = Loader.GetSceneDescription(sceneName);
-        var store = _assets ?? (World.HasCurrent ? World.Current.Assets : null);
+        var store = _assets ?? world?.Assets;
         if (store != null) Loader.EnsureAssets(description, store);
+        if (world != null) Loader.EnsureNeeds(sceneName, description, world);
         return new ContentPreparedScene(sceneName, Loader, description);
     }
 }

@@ -127,6 +127,7 @@ public sealed class ContentTemplate : Template
     {
         var d = GetDescription(File, JsonPathText.Root);
         _loader.EnsureAssets(d, world.Assets);
+        _loader.EnsureNeeds(d, world);
         return TreeBuilder.BuildTemplate(d, world, parent);
     }
 }

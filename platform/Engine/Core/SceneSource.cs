@@ -5,6 +5,9 @@ public interface ISceneSource
 {
     /// <summary>Reads and checks the scene; throws when it is broken. Nothing in the world changes here.</summary>
     PreparedScene Prepare(string sceneName);
+
+    /// <summary>Reads and checks the scene for loading into <paramref name="world"/>, with what the world holds already.</summary>
+    PreparedScene Prepare(string sceneName, World world) => Prepare(sceneName);
 }
 
 /// <summary>A checked scene, ready to be built into a world.</summary>

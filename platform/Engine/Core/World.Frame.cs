@@ -19,7 +19,7 @@ public sealed partial class World
     {
         ObjectDisposedException.ThrowIf(IsDisposed, this);
         var source = SceneSource ?? throw new InvalidOperationException("No scene source is set up.");
-        var prepared = source.Prepare(name);
+        var prepared = source.Prepare(name, this);
         _pendingScene = null;
         DestroyLoadedScene();
         Compact();

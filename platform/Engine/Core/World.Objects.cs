@@ -101,6 +101,23 @@ public sealed partial class World
 
     public bool SurvivesLoads(GameObject obj) => _persistent.Contains(obj.Transform.Root.GameObject);
 
+    /// <summary>An object that survives loads, or one of its children, carries a living <paramref name="componentType"/>.</summary>
+    public bool SurvivorCarries(Type componentType)
+    {
+        foreach (var root in _persistent)
+            if (!root.IsDestroyed && !root.DestroyPending && Carries(root.Transform, componentType)) return true;
+        return false;
+    }
+
+    private static bool Carries(Transform t, Type componentType)
+    {
+        foreach (var c in t.GameObject.Components)
+            if (!c.IsDestroyed && !c.DestroyPending && componentType.IsInstanceOfType(c)) return true;
+        for (int i = 0; i < t.ChildCount; i++)
+            if (Carries(t.GetChild(i), componentType)) return true;
+        return false;
+    }
+
     /// <summary>The first active object with the tag, in creation order.</summary>
     public GameObject? FindWithTag(string tag)
     {

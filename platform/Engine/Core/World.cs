@@ -146,6 +146,9 @@ public sealed partial class World : IDisposable
     /// <summary>The world's <typeparamref name="T"/>, or null: only for a service a world may run without.</summary>
     public T? TryGetService<T>() where T : class => _services.TryGetValue(typeof(T), out var s) ? (T)s : null;
 
+    /// <summary>A service of exactly <paramref name="type"/> is set up.</summary>
+    public bool HasService(Type type) => _services.ContainsKey(type);
+
     private static string ServiceName(Type type) =>
         type.IsGenericType ? $"{type.Name[..type.Name.IndexOf('`')]}<{string.Join(", ", type.GetGenericArguments().Select(ServiceName))}>" : type.Name;
 

@@ -47,6 +47,9 @@ internal sealed class FightWorld
             UI = managers.AddComponent<UIManager>();
             Bullets = managers.AddComponent<BulletsManager>();
             managers.AddComponent<UpgradesManager>();
+            // The managers the fight calls without a scene reference, as in the main scene.
+            managers.AddComponent<ScoreManager>();
+            managers.AddComponent<VibrationsManager>();
             Holder = managers.AddComponent<MonsterGroupsHolder>();
 
             Player = new GameObject("Player") { Tag = "Player" };

@@ -24,6 +24,8 @@ public sealed class OfflineEarningsTests
         var managers = new GameObject(_world, "Managers");
         managers.SetActive(false);
         managers.AddComponent<GemsManager>();
+        // A claim updates the gem counter through the UI manager, as in the main scene.
+        managers.AddComponent<UIManager>();
         var offline = managers.AddComponent<OfflineEarningsManager>();
         offline.m_RewardGemsAmount = 300;
         managers.SetActive(true);

@@ -15,7 +15,10 @@ public class RewardedAdsTests
             W.Ads.AutoWatch = false;
             var ui = W.Object("UI");
             Ui = ui.AddComponent<UIManager>();
-            Manager = W.Object("Managers").AddComponent<ApplovinMAXManager>();
+            var managers = W.Object("Managers");
+            Manager = managers.AddComponent<ApplovinMAXManager>();
+            // The grow reward plays its sound through the scene's sound manager, as in the main scene.
+            managers.AddComponent<SoundManager>();
             ApplovinMAXManager.s_GemsRewardedCallback = () => Gems++;
             W.Ads.RewardedAdLoadFailed += (_, _) => FailedAt.Add(W.World.Time);
         }
