@@ -93,11 +93,11 @@ public sealed class ReplayTests : IDisposable
     {
         var header = new SortedDictionary<string, string>(StringComparer.Ordinal)
         {
-            ["Version"] = "1", ["Args"] = """["--headless","--frames","1"]""", ["Seed"] = "1", ["Start"] = "\"2026-01-02T03:04:05\"", ["Store"] = "{}",
+            ["Version"] = "2", ["Args"] = """["--headless","--frames","1"]""", ["Seed"] = "1", ["Start"] = "\"2026-01-02T03:04:05\"", ["Store"] = "{}",
         };
         if (field != null) header[field] = json!;
         var bytes = Encoding.UTF8.GetBytes("{" + string.Join(",", header.Select(p => $"\"{p.Key}\":{p.Value}")) + "}");
-        return [.. "RUNGREC"u8, 1, .. BitConverter.GetBytes(bytes.Length), .. bytes, .. frames ?? Frame(1f / 60), .. end ?? []];
+        return [.. "RUNGREC"u8, 2, .. BitConverter.GetBytes(bytes.Length), .. bytes, .. frames ?? Frame(1f / 60), .. end ?? []];
     }
 
     private static byte[] Frame(float dt, float x = 10) =>
@@ -120,7 +120,7 @@ public sealed class ReplayTests : IDisposable
         { "a start that is null", Recorded("Start", "null") },
         { "a seed past an int", Recorded("Seed", "1e30") },
         { "a seed that is text", Recorded("Seed", "\"one\"") },
-        { "another version in the header", Recorded("Version", "2") },
+        { "another version in the header", Recorded("Version", "3") },
         { "a header that is null", [.. "RUNGREC"u8, 1, .. BitConverter.GetBytes(4), .. "null"u8] },
         { "a header that is not UTF-8", [.. "RUNGREC"u8, 1, .. BitConverter.GetBytes(4), (byte)'"', 0xFF, 0xC3, (byte)'"'] },
         { "a negative header length", [.. "RUNGREC"u8, 1, .. BitConverter.GetBytes(-5)] },
