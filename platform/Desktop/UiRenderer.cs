@@ -57,21 +57,23 @@ internal sealed class UiRenderer
     private static readonly Vector4 s_ringInner = new(0.106f, 0.122f, 0.2f, 1f);
 
     /// <summary>
-    /// A light ring with a dark edge inside it, a little outside the button, following its corners: it shows on
-    /// dark backdrops and light cards alike.
+    /// A ring a little outside the button, following its corners, light outside and dark inside so it shows on dark
+    /// backdrops and light cards alike. It fades with the button's UI groups, not with the button's own colour (a
+    /// link's hit area is see-through).
     /// </summary>
     private void DrawFocusRing(Graphic g)
     {
-        float alpha = g.EffectiveAlpha;
+        float alpha = UIGroup.AlphaOf(g.Transform);
         if (alpha <= 0.002f) return;
         var r = g is Image shown ? shown.DrawRect : g.RectTransform.ScreenRect;
         float scale = MathF.Max(0.25f, MathF.Abs(g.RectTransform.PixelScale.X));
-        float gap = 6f * scale, outer = MathF.Max(3f, 10f * scale), inner = MathF.Max(1.5f, 3f * scale);
+        float gap = 5f * scale, half = MathF.Max(2f, 5f * scale);
         float radius = g is Image img ? CornerRadius(img) : 0f;
-        var ring = new Rectangle(r.X - gap - outer, Top(r) - gap - outer, r.Width + 2f * (gap + outer), r.Height + 2f * (gap + outer));
-        DrawRoundedOutline(ring, radius + gap + outer, outer, Gl.ToColor(s_ringOuter with { W = alpha }));
-        var edge = new Rectangle(ring.X + outer - inner, ring.Y + outer - inner, ring.Width - 2f * (outer - inner), ring.Height - 2f * (outer - inner));
-        DrawRoundedOutline(edge, radius + gap + inner, inner, Gl.ToColor(s_ringInner with { W = alpha }));
+        float outer = gap + 2f * half;
+        var ring = new Rectangle(r.X - outer, Top(r) - outer, r.Width + 2f * outer, r.Height + 2f * outer);
+        DrawRoundedOutline(ring, radius + outer, half, Gl.ToColor(s_ringOuter with { W = alpha }));
+        var edge = new Rectangle(ring.X + half, ring.Y + half, ring.Width - 2f * half, ring.Height - 2f * half);
+        DrawRoundedOutline(edge, radius + outer - half, half, Gl.ToColor(s_ringInner with { W = alpha }));
     }
 
     private static void DrawRoundedOutline(Rectangle r, float radius, float thickness, Color color)
