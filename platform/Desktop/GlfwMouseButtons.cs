@@ -60,9 +60,12 @@ internal static unsafe class GlfwMouseButtons
             reason = "there is no window yet";
             return false;
         }
-        var set = (delegate* unmanaged[Cdecl]<IntPtr, IntPtr, IntPtr>)((ulong)loadBase + setOffset);
         s_listener = listener;
-        s_raylibCallback = (delegate* unmanaged[Cdecl]<IntPtr, int, int, int, void>)set(window, (IntPtr)(delegate* unmanaged[Cdecl]<IntPtr, int, int, int, void>)&OnButton);
+        var ours = (IntPtr)(delegate* unmanaged[Cdecl]<IntPtr, int, int, int, void>)&OnButton;
+        var set = (delegate* unmanaged[Cdecl]<IntPtr, IntPtr, IntPtr>)((ulong)loadBase + setOffset);
+        var previous = set(window, ours);
+        // Installed a second time for the same window, the callback before ours is still Raylib's: calling ourselves would never end.
+        if (previous != ours) s_raylibCallback = (delegate* unmanaged[Cdecl]<IntPtr, int, int, int, void>)previous;
         reason = "";
         return true;
     }

@@ -98,9 +98,12 @@ public sealed class EventSystem : IFrameSystem
     {
         var obj = t.GameObject;
         if (!obj.ActiveInHierarchy) return false;
+        var comps = obj.Components;
+        // A switched-off canvas shows nothing, so nothing in it is open.
+        for (int i = 0; i < comps.Count; i++)
+            if (comps[i] is Canvas { Enabled: false }) return false;
         for (int i = t.ChildCount - 1; i >= 0; i--)
             if (Cancel(t.GetChild(i))) return true;
-        var comps = obj.Components;
         for (int i = comps.Count - 1; i >= 0; i--)
             if (comps[i] is ICancelHandler handler and Component { IsActiveAndEnabled: true } && handler.OnCancel()) return true;
         return false;
