@@ -5,10 +5,11 @@ namespace RungRunner.Game;
 /// <summary>
 /// The desktop pause: the game stops when the window loses the focus or when Escape is pressed, and a panel offers
 /// resume, the sound and haptics switches and quit. A pause that came from losing the focus ends when the focus
-/// comes back; one the player asked for waits for resume (or Escape again).
+/// comes back; one the player asked for waits for resume (or Escape again). Escape goes to an open panel above the
+/// pause first (the event system offers it topmost first), so it pauses only when no panel took it.
 /// </summary>
 [RunsWhilePaused]
-public sealed class PauseMenu : Singleton<PauseMenu>
+public sealed class PauseMenu : Singleton<PauseMenu>, ICancelHandler
 {
     public UIGroup? m_Panel;
     public Button? m_ResumeButton;
@@ -50,6 +51,13 @@ public sealed class PauseMenu : Singleton<PauseMenu>
         ShowPanel(true);
         RefreshLabels();
         if (m_ResumeButton != null && World.UISystem is EventSystem events) events.Focused = m_ResumeButton;
+    }
+
+    public bool OnCancel()
+    {
+        if (!World.Paused) return false;
+        Resume();
+        return true;
     }
 
     public void Resume()

@@ -5,10 +5,10 @@ namespace RungRunner.Game;
 
 /// <summary>
 /// The shop screen: the hat buttons with the frame on the worn hat's, and the gift of 250 gems for a rewarded video,
-/// once per load of the main scene.
+/// once per load of the main scene. Escape closes it, as its close button does.
 /// </summary>
 [Needs(typeof(ApplovinMAXManager), typeof(HatsManager), typeof(UIManager))]
-public sealed class StoreManager : Singleton<StoreManager>
+public sealed class StoreManager : Singleton<StoreManager>, ICancelHandler
 {
     public Button[] Hats = Array.Empty<Button>();
     public Button? m_RewardedStoreButtonLandscape;
@@ -96,6 +96,13 @@ public sealed class StoreManager : Singleton<StoreManager>
     public void OpenShop() => GameObject.SetActive(true);
 
     public void CloseShop() => GameObject.SetActive(false);
+
+    // Only asked while the shop is open (its object active).
+    public bool OnCancel()
+    {
+        CloseShop();
+        return true;
+    }
 
     private void RefreshFrames()
     {

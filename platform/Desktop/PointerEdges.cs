@@ -4,31 +4,57 @@ using RungRunner.Engine;
 namespace RungRunner.Desktop;
 
 /// <summary>
-/// Gathers what several event polls saw of the pointer between two frames, so a press and a release that both
-/// happen before the next frame reach it as edges even though the button is back up by then.
+/// Turns the pointer's presses and releases, heard as they happen, into frames: each frame takes at most one edge,
+/// so a click that went down and up before a frame arrives as a press in that frame and a release in the next, and a
+/// button under it sees the pointer go down and come up over it.
 /// </summary>
 public sealed class PointerEdges
 {
+    // Edges beyond this (a burst of clicks on a stalled frame) drop the oldest press and release together.
+    private const int MaxPending = 32;
+
+    private readonly Queue<(bool Down, Vector2 Position)> _pending = new();
     private bool _held;
-    private bool _pressed;
-    private bool _released;
+    private bool _lastDown;
     private Vector2 _position;
 
-    /// <summary>One poll's view: the button state now, the edges that poll reported, the position (bottom-left).</summary>
-    public void Observe(bool down, bool pressedEdge, bool releasedEdge, Vector2 position)
+    /// <summary>A press (<paramref name="down"/>) or release at <paramref name="position"/> (pixels from the bottom-left).</summary>
+    public void Edge(bool down, Vector2 position)
     {
         _position = position;
-        if (pressedEdge || (down && !_held)) _pressed = true;
-        if (releasedEdge || (!down && _held)) _released = true;
-        _held = down;
+        // A press while already down (or a release while up) changes nothing.
+        if (down == _lastDown) return;
+        _lastDown = down;
+        if (_pending.Count >= MaxPending)
+        {
+            _pending.Dequeue();
+            _pending.Dequeue();
+        }
+        _pending.Enqueue((down, position));
     }
 
-    /// <summary>The frame's sample; the edges are handed over once.</summary>
+    /// <summary>Where the pointer is now, between edges.</summary>
+    public void Move(Vector2 position) => _position = position;
+
+    /// <summary>What one poll saw of the button, for a source that only knows its state: a change counts as an edge.</summary>
+    public void Observe(bool down, Vector2 position)
+    {
+        Edge(down, position);
+        _position = position;
+    }
+
+    /// <summary>The frame's sample, with the oldest edge not yet handed over.</summary>
     public PointerSample Take(bool fireKey)
     {
-        var s = new PointerSample { Held = _held, Pressed = _pressed, Released = _released, Position = _position, FireKey = fireKey };
-        _pressed = false;
-        _released = false;
+        var s = new PointerSample { Position = _position, FireKey = fireKey };
+        if (_pending.TryDequeue(out var edge))
+        {
+            _held = edge.Down;
+            s.Pressed = edge.Down;
+            s.Released = !edge.Down;
+            s.Position = edge.Position;
+        }
+        s.Held = _held;
         return s;
     }
 }

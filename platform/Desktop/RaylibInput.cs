@@ -13,6 +13,8 @@ public sealed class RaylibInput : IInputSource
 {
     private readonly PointerEdges _edges = new();
     private Keys _keysPressed;
+    private bool _hookTried;
+    private bool _hooked;
 
     private static readonly (KeyboardKey Key, Keys As)[] s_keys =
     [
@@ -29,11 +31,25 @@ public sealed class RaylibInput : IInputSource
     /// </summary>
     public void Poll(IReadOnlyList<KeyboardKey> pressed)
     {
-        int h = Raylib.GetScreenHeight();
-        bool touch = Raylib.GetTouchPointCount() > 0;
-        bool down = Raylib.IsMouseButtonDown(MouseButton.Left) || touch;
-        var p = touch ? Raylib.GetTouchPosition(0) : Raylib.GetMousePosition();
-        _edges.Observe(down, Raylib.IsMouseButtonPressed(MouseButton.Left), Raylib.IsMouseButtonReleased(MouseButton.Left), new Vector2(p.X, h - p.Y));
+        if (!_hookTried)
+        {
+            // The first poll comes after the window opened; the button events before it were Raylib's alone.
+            _hookTried = true;
+            _hooked = GlfwMouseButtons.TryInstall(OnButton, out var reason);
+            if (!_hooked) Log.Info($"Mouse clicks are read once per event poll ({reason}): a very quick click can be missed.");
+        }
+        if (_hooked)
+        {
+            // The button edges came through the callback; GLFW has no touch on the desktop (a touch screen's taps
+            // arrive as the left button).
+            _edges.Move(Position(Raylib.GetMousePosition()));
+        }
+        else
+        {
+            bool touch = Raylib.GetTouchPointCount() > 0;
+            bool down = Raylib.IsMouseButtonDown(MouseButton.Left) || touch;
+            _edges.Observe(down, Position(touch ? Raylib.GetTouchPosition(0) : Raylib.GetMousePosition()));
+        }
         for (int i = 0; i < pressed.Count; i++) _keysPressed |= Of(pressed[i]);
     }
 
@@ -45,6 +61,14 @@ public sealed class RaylibInput : IInputSource
         _keysPressed = Keys.None;
         return s;
     }
+
+    /// <summary>Called from inside an event poll, with the cursor where Raylib has it at this event.</summary>
+    private void OnButton(int button, bool down)
+    {
+        if (button == (int)MouseButton.Left) _edges.Edge(down, Position(Raylib.GetMousePosition()));
+    }
+
+    private static Vector2 Position(Vector2 topLeft) => new(topLeft.X, Raylib.GetScreenHeight() - topLeft.Y);
 
     private static Keys Of(KeyboardKey key)
     {

@@ -9,7 +9,7 @@ namespace RungRunner.Desktop;
 /// Draws the UI over the 3D view, in the UI model's order (canvases by sort order, parents before children):
 /// images (plain, sprite, nine-slice rounded panels, horizontal, vertical and radial fills) and texts (alignment,
 /// colour and bold runs, broken into lines by the engine's <see cref="TextLayout"/> over this window's fonts), each faded by
-/// its UI groups.
+/// its UI groups. The button Enter would press wears a ring, drawn right after it so whatever lies above covers it too.
 /// </summary>
 internal sealed class UiRenderer
 {
@@ -38,12 +38,14 @@ internal sealed class UiRenderer
         if (_graphics.Count == 0) return;
         Rlgl.DisableDepthTest();
         Rlgl.DisableBackfaceCulling();
+        var focused = EventSystem.For(world).Focused?.TargetGraphic;
         for (int i = 0; i < _graphics.Count; i++)
         {
             var g = _graphics[i];
             if (g.IsDestroyed || !g.IsActiveAndEnabled) continue;
             if (g is Image img) DrawImage(img);
             else if (g is Text txt) DrawText(txt);
+            if (ReferenceEquals(g, focused)) DrawFocusRing(g);
             Drawn++;
         }
         Rlgl.DrawRenderBatchActive();
@@ -63,6 +65,47 @@ internal sealed class UiRenderer
             Rlgl.DrawRenderBatchActive();
         }
         Rlgl.EnableBackfaceCulling();
+    }
+
+    // ---- Focus --------------------------------------------------------------------------------------------------
+    private static readonly Vector4 s_ringOuter = new(1f, 1f, 1f, 1f);
+    private static readonly Vector4 s_ringInner = new(0.106f, 0.122f, 0.2f, 1f);
+
+    /// <summary>
+    /// A ring a little outside the button, following its corners, light outside and dark inside so it shows on dark
+    /// backdrops and light cards alike. It fades with the button's UI groups, not with the button's own colour (a
+    /// link's hit area is see-through).
+    /// </summary>
+    private void DrawFocusRing(Graphic g)
+    {
+        float alpha = UIGroup.AlphaOf(g.Transform);
+        if (alpha <= 0.002f) return;
+        var r = g is Image shown ? shown.DrawRect : g.RectTransform.ScreenRect;
+        float scale = MathF.Max(0.25f, MathF.Abs(g.RectTransform.PixelScale.X));
+        float gap = 5f * scale, half = MathF.Max(2f, 5f * scale);
+        float radius = g is Image img ? CornerRadius(img) : 0f;
+        float outer = gap + 2f * half;
+        var ring = new Rectangle(r.X - outer, Top(r) - outer, r.Width + 2f * outer, r.Height + 2f * outer);
+        DrawRoundedOutline(ring, radius + outer, half, Gl.ToColor(s_ringOuter with { W = alpha }));
+        var edge = new Rectangle(ring.X + half, ring.Y + half, ring.Width - 2f * half, ring.Height - 2f * half);
+        DrawRoundedOutline(edge, radius + outer - half, half, Gl.ToColor(s_ringInner with { W = alpha }));
+    }
+
+    private static void DrawRoundedOutline(Rectangle r, float radius, float thickness, Color color)
+    {
+        float shorter = MathF.Min(r.Width, r.Height);
+        if (shorter <= 0f) return;
+        float roundness = Math.Clamp(2f * radius / shorter, 0f, 1f);
+        // Raylib draws the lines inward from the rectangle's edge.
+        Raylib.DrawRectangleRoundedLinesEx(r, roundness, 12, thickness, color);
+    }
+
+    private float CornerRadius(Image img)
+    {
+        float radius = img.ScreenCornerRadius;
+        if (radius > 0.5f) return radius;
+        var sprite = img.Sprite;
+        return sprite is { HasBorder: true } ? sprite.Border.X * MathF.Abs(img.RectTransform.PixelScale.X) : 0f;
     }
 
     // ---- Images -------------------------------------------------------------------------------------------------

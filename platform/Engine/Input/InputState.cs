@@ -33,6 +33,9 @@ public sealed class InputState
     public bool GetKey(Keys key) => (KeysHeld & key) != 0;
     public bool GetKeyDown(Keys key) => (KeysPressed & key) != 0;
 
+    /// <summary>Takes key presses out of the rest of this frame, once something has acted on them.</summary>
+    public void UseKeys(Keys keys) => KeysPressed &= ~keys;
+
     internal void BeginFrame(IInputSource? source, ScreenState? screen = null, float dt = 0f)
     {
         var s = source?.Sample() ?? new PointerSample { Position = PointerPosition };

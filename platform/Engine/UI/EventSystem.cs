@@ -7,7 +7,9 @@ namespace RungRunner.Engine;
 /// and handles the primary pointer for buttons. The world runs it after the fixed steps and before any Start or
 /// Update of the frame, so a click's calls run before the game's Update and game code sees current rectangles.
 /// A press picks the button under the pointer (the topmost element hit, or the nearest button above it); the
-/// release clicks it when the pointer is over the same button and the button is still interactable.
+/// release clicks it when the pointer is over the same button and the button is still interactable. The keys reach
+/// only what the pointer could: a button under a panel's backdrop cannot be focused or pressed with Enter, and
+/// Escape closes the topmost open panel first.
 /// </summary>
 public sealed class EventSystem : IFrameSystem
 {
@@ -50,21 +52,61 @@ public sealed class EventSystem : IFrameSystem
 
     /// <summary>
     /// The button Enter or Space presses when the screen has several; Tab moves it along. A button that cannot
-    /// be pressed now (hidden, locked, gone) is not focused.
+    /// be pressed now (hidden, locked, gone, covered) is not focused.
     /// </summary>
     public Button? Focused
     {
-        get => _focused is { IsDestroyed: false } f && IsPressableNow(f) ? f : null;
+        get => _focused is { IsDestroyed: false } f && IsPressableNow(f) && IsReachable(f) ? f : null;
         set => _focused = value;
     }
 
-    /// <summary>The buttons a player could press now: active, interactable, visible, taking input, with an area.</summary>
+    /// <summary>
+    /// The buttons a player could press now: active, interactable, visible, taking input, with an area, and not
+    /// covered at their middle by something else (a panel's backdrop).
+    /// </summary>
     public IReadOnlyList<Button> PressableButtons()
     {
         _pressable.Clear();
         Canvas.CollectRoots(_world, _canvases);
         for (int i = 0; i < _canvases.Count; i++) CollectPressable(_canvases[i].Transform, _pressable);
+        // The raycasts below walk the canvases again, so the covered ones are taken out after the walk.
+        for (int i = _pressable.Count - 1; i >= 0; i--)
+            if (!IsReachable(_pressable[i])) _pressable.RemoveAt(i);
         return _pressable;
+    }
+
+    /// <summary>A press at the button's middle would go to the button.</summary>
+    private bool IsReachable(Button b)
+    {
+        var rect = b.GetComponent<RectTransform>();
+        if (rect == null) return false;
+        var r = rect.ScreenRect;
+        return ReferenceEquals(SelectableAt(new Vector2(r.X + r.Width * 0.5f, r.Y + r.Height * 0.5f)), b);
+    }
+
+    /// <summary>Offers Escape to the panels, topmost first; true when one of them closed.</summary>
+    private bool CancelTopmost()
+    {
+        Canvas.CollectRoots(_world, _canvases);
+        for (int i = _canvases.Count - 1; i >= 0; i--)
+            if (Cancel(_canvases[i].Transform)) return true;
+        return false;
+    }
+
+    // Later siblings and children lie over earlier ones and their parent: the walk goes back to front reversed.
+    private static bool Cancel(Transform t)
+    {
+        var obj = t.GameObject;
+        if (!obj.ActiveInHierarchy) return false;
+        var comps = obj.Components;
+        // A switched-off canvas shows nothing, so nothing in it is open.
+        for (int i = 0; i < comps.Count; i++)
+            if (comps[i] is Canvas { Enabled: false }) return false;
+        for (int i = t.ChildCount - 1; i >= 0; i--)
+            if (Cancel(t.GetChild(i))) return true;
+        for (int i = comps.Count - 1; i >= 0; i--)
+            if (comps[i] is ICancelHandler handler and Component { IsActiveAndEnabled: true } && handler.OnCancel()) return true;
+        return false;
     }
 
     private static void CollectPressable(Transform t, List<Button> into)
@@ -125,6 +167,7 @@ public sealed class EventSystem : IFrameSystem
         var input = _world.Input;
         if (input.KeysPressed != Keys.None)
         {
+            if (input.GetKeyDown(Keys.Escape) && CancelTopmost()) input.UseKeys(Keys.Escape);
             if (input.GetKeyDown(Keys.Tab)) MoveFocus();
             if (input.GetKeyDown(Keys.Submit)) Submit();
         }

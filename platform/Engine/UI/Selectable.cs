@@ -29,23 +29,23 @@ public abstract class Selectable : Component
     public Vector4 NormalColor { get; set; } = Vector4.One;
     public Vector4 PressedColor { get; set; } = new(0.78f, 0.78f, 0.78f, 1f);
     public Vector4 DisabledColor { get; set; } = new(0.78f, 0.78f, 0.78f, 0.5f);
-    /// <summary>The tint of the button Enter or Space would press (moved along with Tab).</summary>
-    public Vector4 FocusedColor { get; set; } = new(1f, 0.9f, 0.55f, 1f);
 
     /// <summary>The pointer went down on this control and has not been released yet.</summary>
     public bool IsPressed { get; internal set; }
 
     public bool IsInteractable() => Interactable && IsActiveAndEnabled && UIGroup.InteractableOf(Transform);
 
-    /// <summary>The tint for the current state.</summary>
+    /// <summary>
+    /// The tint for the current state. Focus has none: a darker tint reads as disabled, so the renderer rings the
+    /// focused button instead.
+    /// </summary>
     public Vector4 CurrentTint
     {
         get
         {
             if (!IsActiveAndEnabled) return NormalColor;
             if (!IsInteractable()) return DisabledColor;
-            if (IsPressed) return PressedColor;
-            return World.UISystem is EventSystem e && ReferenceEquals(e.Focused, this) ? FocusedColor : NormalColor;
+            return IsPressed ? PressedColor : NormalColor;
         }
     }
 

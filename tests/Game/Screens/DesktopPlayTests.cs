@@ -181,7 +181,8 @@ public sealed class DesktopPlayTests
             p.Backend.Script.KeyTap(Keys.Tab);
             p.Frames(1);
         }
-        Assert.Equal(events.Focused.FocusedColor, events.Focused.CurrentTint);
+        // Focus does not darken the button (it reads as disabled); the renderer rings it.
+        Assert.Equal(events.Focused.NormalColor, events.Focused.CurrentTint);
         p.Backend.Script.KeyTap(Keys.Submit);
         p.Frames(1);
         Assert.Equal(0, p.Store.GetInt("m_SoundKey", 1));
