@@ -147,11 +147,20 @@ public static class GameBoot
     /// </summary>
     public static Task StartContentCheck(string contentRoot) => Task.Factory.StartNew(() =>
     {
+        // The boot needs the types either way; registered here, they are ready before it asks.
+        RegisterComponentTypes();
+        // The build checked exactly these files with exactly this game and found nothing: the check would not either.
+        if (!ContentCheckStamp.Matches(contentRoot)) CheckContent(contentRoot);
+    }, CancellationToken.None, TaskCreationOptions.LongRunning, TaskScheduler.Default);
+
+    /// <summary>Reads and checks every scene, template and level of the content folder, with the assets they name.</summary>
+    public static void CheckContent(string contentRoot)
+    {
         RegisterComponentTypes();
         var assets = new AssetStore();
         Game.GameIcons.Register(assets);
         ContentLoader.Load(contentRoot).Validate(assets);
-    }, CancellationToken.None, TaskCreationOptions.LongRunning, TaskScheduler.Default);
+    }
 
     /// <summary>Saves level <paramref name="level"/> as the one to play, numbered and mapped as if reached by play.</summary>
     private static void StartOnLevel(IKeyValueStore store, ContentLoader content, int level)

@@ -49,7 +49,28 @@ public sealed class GameRun
         if (_options.Report != null) return AnalyticsReport.Run(_options.Report, Console.Out, Console.Error);
         if (_options.ValidateLevels) return new LevelValidator(ContentLoader.DefaultRoot).Run(Console.Out, Console.Error);
         if (_options.CheckLayout) return new LayoutCheck(ContentLoader.DefaultRoot).Run(Console.Out, Console.Error);
+        if (_options.CheckContent) return CheckContent(ContentLoader.DefaultRoot);
         return RunLive();
+    }
+
+    /// <summary>
+    /// The full content check, whatever a stamp says; when it passes, the stamp that lets later starts skip it. A broken
+    /// file stops it as it stops a start (exit 1, the file and the JSON path).
+    /// </summary>
+    private int CheckContent(string contentRoot)
+    {
+        GameBoot.CheckContent(contentRoot);
+        try
+        {
+            ContentCheckStamp.Write(contentRoot);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Console.Error.WriteLine($"error: the content is sound, but {ContentCheckStamp.PathFor(contentRoot)} cannot be written: {e.Message}");
+            return 1;
+        }
+        _out.WriteLine($"content: every scene, template and level is sound; noted in {ContentCheckStamp.PathFor(contentRoot)}");
+        return 0;
     }
 
     private int RunLive()

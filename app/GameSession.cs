@@ -39,6 +39,7 @@ internal sealed class GameSession : IDisposable
     private readonly ILogSink _log;
     private bool _faulted;
     private bool _disposed;
+    private ScriptedInput? _script;
 
     private GameSession(ILogSink log) => _log = log;
 
@@ -73,28 +74,76 @@ internal sealed class GameSession : IDisposable
     private void Build(SessionSetup setup)
     {
         var options = setup.Options;
-        IHostBackend backend;
         if (options.Headless)
         {
-            backend = Headless = new HeadlessBackend();
+            Headless = new HeadlessBackend();
             Store = setup.OpenStore();
+            BootWorld(setup, Headless);
         }
         else
         {
-            // The store opens, and the icons are painted, while the window does; neither waits for the other.
+            // The store opens, the icons are painted and then the world boots, while the window opens: the window
+            // hands out its input, audio and font metrics before it is open, and the world is only drawn once both
+            // are done.
             var opening = Task.Run(setup.OpenStore);
             _ = Game.GameIcons.PaintAhead();
+            Task? booting = null;
             try
             {
-                backend = Window = OpenWindow(options, setup.Profile, setup.Replay?.Frames.FirstOrDefault());
+                try
+                {
+                    var window = Window = PrepareWindow(options, setup.Profile, setup.Replay?.Frames.FirstOrDefault());
+                    booting = Task.Factory.StartNew(() => BootWorld(setup, window, opening.GetAwaiter().GetResult()),
+                        CancellationToken.None, TaskCreationOptions.LongRunning, TaskScheduler.Default);
+                    window.Open();
+                }
+                finally
+                {
+                    // A profile that cannot be written is the failure to report, ahead of the window's; and a store
+                    // that opened is closed with the session either way, so its lock is let go.
+                    Store = opening.GetAwaiter().GetResult();
+                }
             }
-            finally
+            catch
             {
-                // A profile that cannot be written is the failure to report, ahead of the window's; and a store that
-                // opened is closed with the session either way, so its lock is let go.
-                Store = opening.GetAwaiter().GetResult();
+                // The world boots on to its end before the session is taken down under it; the first failure is
+                // the one reported.
+                try
+                {
+                    booting?.GetAwaiter().GetResult();
+                }
+                catch (Exception)
+                {
+                }
+                throw;
             }
+            booting!.GetAwaiter().GetResult();
         }
+        // A replay's frames come from its recording, through the backend that shows them.
+        IHostBackend backend = ReplayBackend ?? (IHostBackend?)Window ?? Headless!;
+        if (setup.Clock != null) setup.Clock.World = World;
+        if (setup.InjectFaults && InjectedFault.FromEnvironment() is { } fault) World.ServiceSystems.Add(fault);
+        Recorder?.Attach(World);
+        Window?.Attach(World);
+        Host = new GameHost(World, backend);
+        if (Window != null)
+        {
+            Window.Stats = Host.Stats;
+            // Asked for the figures: show them from the start too (F3 hides them).
+            Window.StatsShown = options.Stats;
+        }
+        if (_script != null) Autoplay = new Autoplay.AutoPlayer(World, _script);
+    }
+
+    private void BootWorld(SessionSetup setup, Desktop.DesktopBackend window, IKeyValueStore store)
+    {
+        Store = store;
+        BootWorld(setup, window);
+    }
+
+    /// <summary>The store's layers, the recording and the world, booted with the backend's input, audio and fonts.</summary>
+    private void BootWorld(SessionSetup setup, IHostBackend backend)
+    {
         if (setup.Replay != null) backend = ReplayBackend = new ReplayBackend(backend, setup.Replay.Frames);
         IKeyValueStore played = Store;
         if (setup.FrameWrites) played = Writes = new FrameWrites(Store);
@@ -120,22 +169,11 @@ internal sealed class GameSession : IDisposable
             Services = settings => Services = setup.Services(settings),
             Started = setup.Started,
         });
-        if (setup.Clock != null) setup.Clock.World = World;
-        if (setup.InjectFaults && InjectedFault.FromEnvironment() is { } fault) World.ServiceSystems.Add(fault);
-        Recorder?.Attach(World);
-        Window?.Attach(World);
-        Host = new GameHost(World, backend);
-        if (Window != null)
-        {
-            Window.Stats = Host.Stats;
-            // Asked for the figures: show them from the start too (F3 hides them).
-            Window.StatsShown = options.Stats;
-        }
-        if (script != null) Autoplay = new Autoplay.AutoPlayer(World, script);
+        _script = script;
     }
 
-    private static Desktop.DesktopBackend OpenWindow(LaunchOptions options, string? profile, FrameRecord? first) =>
-        new(new Desktop.DesktopOptions
+    private static Desktop.DesktopBackend PrepareWindow(LaunchOptions options, string? profile, FrameRecord? first) =>
+        Desktop.DesktopBackend.Prepare(new Desktop.DesktopOptions
         {
             Width = first is { Width: > 0 } f ? f.Width : options.WindowWidth,
             Height = first is { Height: > 0 } g ? g.Height : options.WindowHeight,

@@ -26,6 +26,8 @@ public sealed record LaunchOptions
           --level N            start in the level at once, on level N of the level list (1-based), with a fresh run
           --validate-levels    play every level headless with three players and check it can be won and lost
           --check-layout       open every screen headless at five window sizes, name overlapping or off-screen controls
+          --check-content      check every content file, and note beside the content folder that this build found
+                               them sound (the build does this; later starts then skip the full check)
           --version            print the game's version
           --help               show this text
         """;
@@ -105,6 +107,7 @@ public sealed record LaunchOptions
     public int? Level { get; init; }
     public bool ValidateLevels { get; init; }
     public bool CheckLayout { get; init; }
+    public bool CheckContent { get; init; }
 
     /// <summary>Parses the arguments; on a bad flag or value returns null and says why in <paramref name="error"/>.</summary>
     public static LaunchOptions? Parse(IReadOnlyList<string> args, out string? error)
@@ -196,6 +199,9 @@ public sealed record LaunchOptions
                 case "--check-layout":
                     o = o with { CheckLayout = true };
                     break;
+                case "--check-content":
+                    o = o with { CheckContent = true };
+                    break;
                 case "--version":
                     o = o with { Version = true };
                     break;
@@ -211,6 +217,7 @@ public sealed record LaunchOptions
             return Fail("--validate-levels goes alone (it is headless already)", out error);
         if (o.CheckLayout && args.Any(a => a is not ("--check-layout" or "--headless")))
             return Fail("--check-layout goes alone (it is headless already)", out error);
+        if (o.CheckContent && args.Count != 1) return Fail("--check-content goes alone", out error);
         if (o.Level != null && o.Scene != null && o.Scene != "Main") return Fail("--level starts the level scene; drop --scene", out error);
         if (o.DesktopServices && !o.Headless) return Fail("--desktop-services goes with --headless (a window always uses them)", out error);
         if (o.Levels != null && !(o.Headless && o.Autoplay)) return Fail("--levels goes with --headless --autoplay", out error);

@@ -11,10 +11,13 @@ public sealed class DesktopBackend : IHostBackend, IDisposable
 {
     private readonly DesktopOptions _options;
     private readonly RaylibInput _input = new();
-    private readonly GpuCache _gpu;
     private readonly FontSet _fonts;
-    private readonly SceneRenderer _scene;
-    private readonly UiRenderer _ui;
+    private readonly Task<RaylibAudioOutput> _audio;
+    private readonly WindowPlacement? _saved;
+    private GpuCache _gpu = null!;
+    private SceneRenderer _scene = null!;
+    private UiRenderer _ui = null!;
+    private bool _opened;
     private readonly List<string> _pendingShots = new();
     private readonly List<KeyboardKey> _pressedKeys = new();
     private World? _attached;
@@ -30,25 +33,55 @@ public sealed class DesktopBackend : IHostBackend, IDisposable
     private int _statsTextAge;
     private bool _disposed;
 
+    /// <summary>Opens the window at once (<see cref="Prepare"/> and <see cref="Open"/> in one).</summary>
     public DesktopBackend(DesktopOptions options)
+        : this(options, open: true)
+    {
+    }
+
+    private DesktopBackend(DesktopOptions options, bool open)
     {
         _options = options;
         // Raylib does not survive a failed start-up without a display: say so before trying.
         if (OperatingSystem.IsLinux() && string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"))
             && string.IsNullOrEmpty(Environment.GetEnvironmentVariable("WAYLAND_DISPLAY")))
             throw new WindowUnavailableException("No display to open a window on (DISPLAY is not set); use --headless or run under a display such as Xvfb.");
+        _saved = options.RememberPlacement && options.ProfileDirectory != null && !options.Fullscreen
+            ? WindowPlacement.Load(options.ProfileDirectory, w => Log.Warning(w))
+            : null;
+        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+        // The faces are found and rasterised, and the audio device opened (it needs no GL), on other threads while
+        // the window opens and the world boots; the faces are uploaded when first drawn with.
+        _fonts = FontSet.Begin();
+        _audio = Task.Run(() => new RaylibAudioOutput(options.Audio));
+        if (!open) return;
+        try
+        {
+            Open();
+        }
+        catch
+        {
+            Dispose();
+            throw;
+        }
+    }
+
+    /// <summary>
+    /// Everything a world is built with (<see cref="Input"/>, <see cref="Audio"/>, <see cref="FontMetrics"/>), with
+    /// the window not open yet: a world may boot on another thread while <see cref="Open"/> opens it.
+    /// </summary>
+    public static DesktopBackend Prepare(DesktopOptions options) => new(options, open: false);
+
+    /// <summary>Opens the window, on the thread that draws from now on.</summary>
+    public void Open()
+    {
+        if (_opened) throw new InvalidOperationException("The window is open already.");
+        var options = _options;
         // The probe's connection stays open until the window has its own (see DisplayProbe.Open).
         var probe = IntPtr.Zero;
         if (OperatingSystem.IsLinux() && string.IsNullOrEmpty(Environment.GetEnvironmentVariable("WAYLAND_DISPLAY"))
             && Environment.GetEnvironmentVariable("DISPLAY") is { Length: > 0 } display && DisplayProbe.Open(display, out probe) == false)
             throw new WindowUnavailableException($"Cannot open the display {display}; use --headless or run under a display such as Xvfb.");
-        var saved = options.RememberPlacement && options.ProfileDirectory != null && !options.Fullscreen
-            ? WindowPlacement.Load(options.ProfileDirectory, w => Log.Warning(w))
-            : null;
-        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
-        // The faces are found and rasterised on other threads while the window opens and the world boots; uploaded
-        // when first drawn with.
-        var fonts = FontSet.Begin();
         try
         {
             var flags = ConfigFlags.ResizableWindow;
@@ -56,7 +89,7 @@ public sealed class DesktopBackend : IHostBackend, IDisposable
             if (options.Msaa) flags |= ConfigFlags.Msaa4xHint;
             if (options.Hidden) flags |= ConfigFlags.HiddenWindow;
             Raylib.SetConfigFlags(flags);
-            int width = saved?.Width ?? options.Width, height = saved?.Height ?? options.Height;
+            int width = _saved?.Width ?? options.Width, height = _saved?.Height ?? options.Height;
             Raylib.InitWindow(Math.Max(64, width), Math.Max(64, height), options.Title);
         }
         finally
@@ -64,22 +97,19 @@ public sealed class DesktopBackend : IHostBackend, IDisposable
             DisplayProbe.Close(probe);
         }
         if (!Raylib.IsWindowReady())
-        {
-            fonts.Dispose();
             throw new WindowUnavailableException("Could not open a window (is a display available? DISPLAY=" + Environment.GetEnvironmentVariable("DISPLAY") + ").");
-        }
+        _opened = true;
+        _fonts.WindowOpened();
         _appliedVSync = options.VSync;
         // Escape must not quit the game, and F12 is ours.
         Raylib.SetExitKey(KeyboardKey.Null);
         Raylib.SetWindowMinSize(200, 200);
         if (options.IconFile is { } iconFile && File.Exists(iconFile)) SetIcon(iconFile);
-        if (saved != null) Place(saved);
+        if (_saved != null) Place(_saved);
         if (options.Fullscreen) ToggleFullscreen();
         _gpu = new GpuCache();
-        _fonts = fonts;
         _scene = new SceneRenderer(_gpu, _fonts);
         _ui = new UiRenderer(_gpu, _fonts);
-        Audio = new RaylibAudioOutput(options.Audio);
         RefreshRate = Raylib.GetMonitorRefreshRate(Raylib.GetCurrentMonitor());
         ApplyFrameRate(FrameRate.TargetFor(RefreshRate));
         WarmUpDrawing();
@@ -111,7 +141,8 @@ public sealed class DesktopBackend : IHostBackend, IDisposable
     }
 
     public IInputSource Input => _input;
-    public RaylibAudioOutput Audio { get; }
+    /// <summary>The audio output; waits for its device to have opened (or failed to).</summary>
+    public RaylibAudioOutput Audio => _audio.GetAwaiter().GetResult();
     /// <summary>True once any event poll has seen a close request; it stays true.</summary>
     public bool CloseRequested => _closeRequested;
     public float RefreshRate { get; private set; }
@@ -439,12 +470,19 @@ public sealed class DesktopBackend : IHostBackend, IDisposable
     {
         if (_disposed) return;
         _disposed = true;
-        if (_options.RememberPlacement && _options.ProfileDirectory != null)
+        if (_opened && _options.RememberPlacement && _options.ProfileDirectory != null)
             CurrentPlacement()?.Save(_options.ProfileDirectory, w => Log.Warning(w));
         Audio.Dispose();
-        _scene.Dispose();
-        _fonts.Dispose();
-        _gpu.Dispose();
-        Raylib.CloseWindow();
+        if (_opened)
+        {
+            _scene.Dispose();
+            _fonts.Dispose();
+            _gpu.Dispose();
+            Raylib.CloseWindow();
+        }
+        else
+        {
+            _fonts.Dispose();
+        }
     }
 }

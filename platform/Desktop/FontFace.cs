@@ -20,41 +20,49 @@ internal sealed unsafe class FontFace : IDisposable
     private readonly Dictionary<int, int> _index = new();
     private readonly int _fallbackIndex;
     private readonly bool _owned;
+    // The glyphs are read from any thread (text is measured while the world boots); only the texture is set later,
+    // on the window's thread, so the face is never copied whole while it changes.
+    private Font _font;
+    private Raylib_cs.Image _atlas;
+    private bool _uploaded;
 
     private FontFace(Font font, bool owned)
     {
-        Font = font;
+        _font = font;
         _owned = owned;
+        _uploaded = !owned;
         for (int i = 0; i < font.GlyphCount; i++) _index[font.Glyphs[i].Value] = i;
         _fallbackIndex = _index.TryGetValue('?', out var q) ? q : 0;
     }
 
-    public Font Font { get; }
-    public Texture2D Texture => Font.Texture;
+    public Font Font => _font;
+    public Texture2D Texture => _font.Texture;
 
     /// <summary>Glyph padding in the atlas, as Raylib's own TrueType loading uses.</summary>
     private const int Padding = 4;
 
+    /// <summary>Raylib's own font, made when the window opened; not ours to free.</summary>
+    public static FontFace Default() => new(Raylib.GetFontDefault(), false);
+
     /// <summary>
     /// The CPU half of loading a face: the file found, its glyphs rasterised into an atlas and the atlas's mipmaps
-    /// made. No GL is touched, so it runs on any thread (while the window opens); <see cref="Prepared.Finish"/>
-    /// uploads it on the window's thread.
+    /// made. No GL is touched, so it runs on any thread (while the window opens), and the face measures text at
+    /// once; <see cref="Upload"/> puts the atlas on the GPU on the window's thread. Null when no file is found.
     /// </summary>
-    public static Prepared Prepare(string pattern)
+    public static FontFace? Prepare(string pattern)
     {
-        var prepared = new Prepared();
         var path = FindSystemFont(pattern);
-        if (path == null) return prepared;
+        if (path == null) return null;
         int size = 0;
         byte* data = Raylib.LoadFileData(path, ref size);
-        if (data == null) return prepared;
+        if (data == null) return null;
         try
         {
             var codepoints = Codepoints();
             fixed (int* cps = codepoints)
             {
                 var glyphs = Raylib.LoadFontData(data, size, LoadSize, cps, codepoints.Length, FontType.Default);
-                if (glyphs == null) return prepared;
+                if (glyphs == null) return null;
                 Rectangle* recs = null;
                 var atlas = Raylib.GenImageFontAtlas(glyphs, &recs, codepoints.Length, LoadSize, Padding, 0);
                 // Each glyph keeps its picture cut from the atlas, as Raylib's own loading leaves it.
@@ -63,62 +71,37 @@ internal sealed unsafe class FontFace : IDisposable
                     Raylib.UnloadImage(glyphs[i].Image);
                     glyphs[i].Image = Raylib.ImageFromImage(atlas, recs[i]);
                 }
-                prepared.Font = new Font
+                var face = new FontFace(new Font
                 {
                     BaseSize = LoadSize,
                     GlyphCount = codepoints.Length,
                     GlyphPadding = Padding,
                     Glyphs = glyphs,
                     Recs = recs,
-                };
-                prepared.Atlas = MipChain.Build((byte*)atlas.Data, atlas.Width, atlas.Height, atlas.Format);
+                }, true);
+                face._atlas = MipChain.Build((byte*)atlas.Data, atlas.Width, atlas.Height, atlas.Format);
                 Raylib.UnloadImage(atlas);
+                return face;
             }
         }
         finally
         {
             Raylib.UnloadFileData(data);
         }
-        return prepared;
     }
 
-    /// <summary>A face rasterised off the main thread, waiting to be uploaded; disposing it frees what was not.</summary>
-    internal sealed class Prepared : IDisposable
+    /// <summary>Uploads the atlas with its mipmaps, on the window's thread; false when the GPU did not take it.</summary>
+    public bool Upload()
     {
-        public Font Font;
-        public Raylib_cs.Image Atlas;
-
-        /// <summary>Uploads the atlas with its mipmaps; Raylib's own font when there was no usable file.</summary>
-        public FontFace Finish()
-        {
-            if (Font.Glyphs == null || Atlas.Data == null) return new FontFace(Raylib.GetFontDefault(), false);
-            var font = Font;
-            var tex = Raylib.LoadTextureFromImage(Atlas);
-            Raylib.UnloadImage(Atlas);
-            Atlas = default;
-            Font = default;
-            font.Texture = tex;
-            if (tex.Id == 0 || !Raylib.IsFontValid(font))
-            {
-                Raylib.UnloadFont(font);
-                return new FontFace(Raylib.GetFontDefault(), false);
-            }
-            Raylib.SetTextureFilter(tex, TextureFilter.Trilinear);
-            return new FontFace(font, true);
-        }
-
-        public void Dispose()
-        {
-            if (Atlas.Data != null) Raylib.UnloadImage(Atlas);
-            if (Font.Glyphs != null)
-            {
-                for (int i = 0; i < Font.GlyphCount; i++) Raylib.UnloadImage(Font.Glyphs[i].Image);
-                Raylib.MemFree(Font.Glyphs);
-                Raylib.MemFree(Font.Recs);
-            }
-            Atlas = default;
-            Font = default;
-        }
+        if (_uploaded) return _font.Texture.Id != 0;
+        _uploaded = true;
+        var tex = Raylib.LoadTextureFromImage(_atlas);
+        Raylib.UnloadImage(_atlas);
+        _atlas = default;
+        if (tex.Id == 0) return false;
+        _font.Texture = tex;
+        Raylib.SetTextureFilter(tex, TextureFilter.Trilinear);
+        return true;
     }
 
     private static int[] Codepoints()
@@ -172,14 +155,14 @@ internal sealed unsafe class FontFace : IDisposable
     /// <summary>The glyph slot for a codepoint; '?' for one not loaded.</summary>
     public int GlyphIndex(int codepoint) => _index.TryGetValue(codepoint, out var i) ? i : _fallbackIndex;
 
-    public GlyphInfo Glyph(int index) => Font.Glyphs[index];
+    public GlyphInfo Glyph(int index) => _font.Glyphs[index];
 
     /// <summary>Horizontal advance of a glyph at a size, in the size's units.</summary>
     public float Advance(int index, float size)
     {
-        var g = Font.Glyphs[index];
-        float adv = g.AdvanceX != 0 ? g.AdvanceX : Font.Recs[index].Width;
-        return adv * size / Font.BaseSize;
+        var g = _font.Glyphs[index];
+        float adv = g.AdvanceX != 0 ? g.AdvanceX : _font.Recs[index].Width;
+        return adv * size / _font.BaseSize;
     }
 
     /// <summary>Width of a run of text at a size (no line breaks).</summary>
@@ -200,16 +183,30 @@ internal sealed unsafe class FontFace : IDisposable
     /// <summary>Where a glyph's quad goes relative to the pen (x right, y down from the line top), in size units.</summary>
     public (Vector2 Offset, Vector2 Size, Rectangle Source) Quad(int index, float size)
     {
-        float s = size / Font.BaseSize;
-        var g = Font.Glyphs[index];
-        var r = Font.Recs[index];
-        float pad = Font.GlyphPadding;
+        float s = size / _font.BaseSize;
+        var g = _font.Glyphs[index];
+        var r = _font.Recs[index];
+        float pad = _font.GlyphPadding;
         var src = new Rectangle(r.X - pad, r.Y - pad, r.Width + 2 * pad, r.Height + 2 * pad);
         return (new Vector2((g.OffsetX - pad) * s, (g.OffsetY - pad) * s), new Vector2(src.Width * s, src.Height * s), src);
     }
 
     public void Dispose()
     {
-        if (_owned) Raylib.UnloadFont(Font);
+        if (!_owned) return;
+        if (_font.Texture.Id != 0)
+        {
+            Raylib.UnloadFont(_font);
+        }
+        else if (_font.Glyphs != null)
+        {
+            // Never uploaded: only CPU memory to free (no GL context may exist).
+            if (_atlas.Data != null) Raylib.UnloadImage(_atlas);
+            for (int i = 0; i < _font.GlyphCount; i++) Raylib.UnloadImage(_font.Glyphs[i].Image);
+            Raylib.MemFree(_font.Glyphs);
+            Raylib.MemFree(_font.Recs);
+        }
+        _atlas = default;
+        _font = default;
     }
 }
