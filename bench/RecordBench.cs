@@ -58,12 +58,13 @@ public sealed class RecordBench : IBenchmark
         {
             var args = new List<string> { "--headless", "--autoplay", "--seed", "1", "--levels", Levels, "--profile", profile.FullName };
             if (!record) args.Add("--no-record");
-            var start = new ProcessStartInfo(DotnetHost(), [Path.Combine(AppContext.BaseDirectory, "RungRunner.dll"), .. args])
+            string executable = BuildOutput.Executable("app", "RungRunner");
+            var start = new ProcessStartInfo(executable, args)
             {
                 RedirectStandardOutput = true,
                 RedirectStandardError = true,
                 UseShellExecute = false,
-                WorkingDirectory = AppContext.BaseDirectory,
+                WorkingDirectory = Path.GetDirectoryName(executable)!,
             };
             var watch = Stopwatch.StartNew();
             using var game = Process.Start(start) ?? throw new InvalidOperationException("The game did not start.");
@@ -88,10 +89,6 @@ public sealed class RecordBench : IBenchmark
             profile.Delete(true);
         }
     }
-
-    private static string DotnetHost() =>
-        Environment.GetEnvironmentVariable("DOTNET_HOST_PATH")
-        ?? (Environment.ProcessPath is { } p && Path.GetFileNameWithoutExtension(p) == "dotnet" ? p : "dotnet");
 
     private static double Median(List<double> values)
     {

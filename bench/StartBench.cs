@@ -20,11 +20,8 @@ public sealed class StartBench : IBenchmark
     {
         if (!VirtualDisplay.Ensure(out var reason))
             return new Dictionary<string, object> { ["skipped"] = reason ?? "no display", ["goal"] = Goal };
-        var root = RepositoryRoot();
-        // Built with the benchmarks (project references), in the configuration they run in.
-        string config = AppContext.BaseDirectory.Contains($"{Path.DirectorySeparatorChar}Debug{Path.DirectorySeparatorChar}") ? "Debug" : "Release";
-        string game = Executable(Path.Combine(root, "app", "bin", config, "net10.0"), "RungRunner");
-        string bare = Executable(Path.Combine(root, "bench", "BareWindow", "bin", config, "net10.0"), "BareWindow");
+        string game = BuildOutput.Executable("app", "RungRunner");
+        string bare = BuildOutput.Executable(Path.Combine("bench", "BareWindow"), "BareWindow");
 
         var window = new List<double>();
         var bareTimes = new List<double>();
@@ -49,7 +46,7 @@ public sealed class StartBench : IBenchmark
             ["ratio"] = Math.Round(wm / bm, 3),
             ["headless_first_frame_ms"] = Math.Round(hm, 1),
             ["rounds"] = Rounds,
-            ["config"] = config,
+            ["config"] = BuildOutput.Configuration,
             ["goal"] = Goal,
         };
     }
@@ -98,19 +95,5 @@ public sealed class StartBench : IBenchmark
         var sorted = values.Order().ToArray();
         int n = sorted.Length;
         return n % 2 == 1 ? sorted[n / 2] : (sorted[n / 2 - 1] + sorted[n / 2]) / 2;
-    }
-
-    private static string Executable(string folder, string name)
-    {
-        var path = Path.Combine(folder, OperatingSystem.IsWindows() ? name + ".exe" : name);
-        if (!File.Exists(path)) throw new FileNotFoundException($"{path} is missing; build the benchmarks (they build it)", path);
-        return path;
-    }
-
-    private static string RepositoryRoot()
-    {
-        for (var dir = new DirectoryInfo(AppContext.BaseDirectory); dir != null; dir = dir.Parent)
-            if (File.Exists(Path.Combine(dir.FullName, "RungRunner.slnx"))) return dir.FullName;
-        throw new DirectoryNotFoundException("the repository (RungRunner.slnx) is not above " + AppContext.BaseDirectory);
     }
 }

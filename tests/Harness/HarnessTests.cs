@@ -17,6 +17,7 @@ public sealed class HarnessTests
         var figures = KillHarness.Run(kills: 8, seed: 11);
         Assert.True(8 == figures.Get<int>("intact"), figures.ToJson());
         Assert.True(0 == figures.Get<int>("regressions"), figures.ToJson());
+        Assert.True(2 == figures.Get<int>("killed_at_random"), figures.ToJson());
         Assert.True(2 == figures.Get<int>("killed_between_writes"), figures.ToJson());
         Assert.True(2 == figures.Get<int>("killed_in_purchases"), figures.ToJson());
         Assert.True(2 == figures.Get<int>("killed_in_pauses"), figures.ToJson());

@@ -8,7 +8,33 @@ public static class Child
     public static string Dotnet => Environment.GetEnvironmentVariable("DOTNET_HOST_PATH")
         ?? (Environment.ProcessPath is { } p && Path.GetFileNameWithoutExtension(p) == "dotnet" ? p : "dotnet");
 
-    public static ProcessStartInfo Game(params string[] args) => Start("RungRunner.dll", args);
+    /// <summary>
+    /// The game as a developer's build left it (app/bin/CONFIG/net10.0), with its native libraries beside it: the copy
+    /// of the game in the harness's own folder does not carry them where a Release build of the game looks.
+    /// </summary>
+    public static ProcessStartInfo Game(params string[] args)
+    {
+        string config = AppContext.BaseDirectory.Contains($"{Path.DirectorySeparatorChar}Debug{Path.DirectorySeparatorChar}") ? "Debug" : "Release";
+        string folder = Path.Combine(RepositoryRoot(), "app", "bin", config, "net10.0");
+        string path = Path.Combine(folder, OperatingSystem.IsWindows() ? "RungRunner.exe" : "RungRunner");
+        if (!File.Exists(path)) throw new FileNotFoundException($"{path} is missing; it is built with the harness", path);
+        var start = new ProcessStartInfo(path)
+        {
+            RedirectStandardOutput = true,
+            RedirectStandardError = true,
+            UseShellExecute = false,
+            WorkingDirectory = folder,
+        };
+        foreach (var a in args) start.ArgumentList.Add(a);
+        return start;
+    }
+
+    private static string RepositoryRoot()
+    {
+        for (var dir = new DirectoryInfo(AppContext.BaseDirectory); dir != null; dir = dir.Parent)
+            if (File.Exists(Path.Combine(dir.FullName, "RungRunner.slnx"))) return dir.FullName;
+        throw new DirectoryNotFoundException("the repository (RungRunner.slnx) is not above " + AppContext.BaseDirectory);
+    }
 
     public static ProcessStartInfo Harness(params string[] args) => Start("RungRunner.Harness.dll", args);
 

@@ -23,7 +23,7 @@ public static class KillHarness
         var random = new Random(seed);
         string profile = Directory.CreateTempSubdirectory("rr-kill-").FullName;
         int levelCount = ContentLoader.Load(Path.Combine(AppContext.BaseDirectory, "content")).Levels.Count;
-        int intact = 0, regressions = 0, betweenWrites = 0, inPurchases = 0, inPauses = 0;
+        int intact = 0, regressions = 0, atRandom = 0, betweenWrites = 0, inPurchases = 0, inPauses = 0;
         var problems = new List<string>();
         var last = SavedProgress.Empty;
         try
@@ -37,7 +37,10 @@ public static class KillHarness
                 switch (kill % 4)
                 {
                     case 0:
-                        KillAfter(Child.Game("--headless", "--autoplay", "--profile", profile), TimeSpan.FromMilliseconds(random.Next(300, 4000)));
+                        // A game that ended by itself before the kill was not killed at all: that is a fault of its own.
+                        if (KillAfter(Child.Game("--headless", "--autoplay", "--profile", profile), TimeSpan.FromMilliseconds(random.Next(300, 4000))) is { } ended)
+                            problems.Add($"kill {kill + 1}: the game ended by itself before the kill, with exit code {ended.Code}: {ended.Error}");
+                        else atRandom++;
                         break;
                     case 1:
                     {
@@ -94,6 +97,7 @@ public static class KillHarness
             ["kills"] = kills,
             ["intact"] = intact,
             ["regressions"] = regressions,
+            ["killed_at_random"] = atRandom,
             ["killed_between_writes"] = betweenWrites,
             ["killed_in_purchases"] = inPurchases,
             ["killed_in_pauses"] = inPauses,
@@ -170,13 +174,16 @@ public static class KillHarness
         return store.GetInt(SoundManager.c_SoundKey, 1);
     }
 
-    private static void KillAfter(ProcessStartInfo start, TimeSpan delay)
+    /// <summary>Starts the game and SIGKILLs it after <paramref name="delay"/>; null, or how it ended when it ended first.</summary>
+    private static (int Code, string Error)? KillAfter(ProcessStartInfo start, TimeSpan delay)
     {
         using var p = Process.Start(start)!;
         _ = p.StandardOutput.ReadToEndAsync();
-        _ = p.StandardError.ReadToEndAsync();
-        if (!p.WaitForExit(delay)) p.Kill(); // SIGKILL
+        var error = p.StandardError.ReadToEndAsync();
+        if (p.WaitForExit(delay)) return (p.ExitCode, error.Result.Trim());
+        p.Kill(); // SIGKILL
         p.WaitForExit();
+        return null;
     }
 
     private static string? IntegrityProblem(string file, bool existed)
