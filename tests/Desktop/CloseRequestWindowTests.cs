@@ -51,11 +51,11 @@ public sealed class CloseRequestWindowTests
             using var game = Start(["--scene", "Main"], profile.Directory);
             var window = WindowOf(game);
             Thread.Sleep(1000);
-            X11Keys.Press(Display, X11Keys.Right);
+            X11Input.Press(Display, X11Input.Right);
             Thread.Sleep(500);
-            X11Keys.Press(Display, X11Keys.Escape);
+            X11Input.Press(Display, X11Input.Escape);
             // The game's own screenshot shows that the pause panel is up before the request comes.
-            X11Keys.Press(Display, X11Keys.F12);
+            X11Input.Press(Display, X11Input.F12);
             var shot = Screenshots.WaitForOne(profile.Directory, TimeSpan.FromSeconds(20));
             Assert.True(shot != null, $"start {i + 1}: no F12 screenshot appeared");
             int green = PngFile.Read(shot).Count(150, 380, 390, 420, Screenshots.ResumeGreen);

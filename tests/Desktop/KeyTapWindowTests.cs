@@ -22,9 +22,9 @@ public sealed class KeyTapWindowTests
         if (window == 0) Assert.Fail("the game's window did not appear: " + game.Finish(TimeSpan.Zero).Describe());
         Thread.Sleep(1000);
 
-        X11Keys.Tap(display, X11Keys.Escape);
+        X11Input.Tap(display, X11Input.Escape);
         Thread.Sleep(500);
-        X11Keys.Tap(display, X11Keys.F12);
+        X11Input.Tap(display, X11Input.F12);
         var shot = Screenshots.WaitForOne(profile.Directory, TimeSpan.FromSeconds(20));
         Assert.True(shot != null, "a tap of F12 saved no screenshot");
         int green = PngFile.Read(shot).Count(150, 380, 390, 420, Screenshots.ResumeGreen);

@@ -26,7 +26,7 @@ public sealed class QuickClickWindowTests
         Assert.False(File.Exists(analytics), "analytics started before consent");
 
         // ACCEPT's middle at 540x960.
-        X11Pointer.QuickClick(display, window, 270, 760);
+        X11Input.QuickClick(display, window, 270, 760);
         var sw = System.Diagnostics.Stopwatch.StartNew();
         while (!File.Exists(analytics) && sw.Elapsed < TimeSpan.FromSeconds(10)) Thread.Sleep(50);
         Assert.True(File.Exists(analytics), "a quick click on ACCEPT did not give consent: analytics never started");
